@@ -1,0 +1,198 @@
+using System.Diagnostics;
+
+namespace Furrow.Engine.Core;
+
+/// <summary>
+/// The build list and the loaded scene of one runtime. Loads replace the active scene at the end of a frame;
+/// asynchronous loads build the new scene a slice per frame and report progress.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>How long one frame may spend building a scene that loads in the background.</summary>
+    public static double BuildBudgetMilliseconds { get; set; } = 8;
+
+    readonly Runtime runtime;
+    readonly List<SceneDefinition> buildList = new();
+    readonly Scene persistent;
+    SceneLoadOperation? pending;
+    bool firstSceneLoaded;
+
+    internal SceneManager(Runtime runtime)
+    {
+        this.runtime = runtime;
+        persistent = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+        // Objects made before any scene exists live in a start-up scene that the first load replaces.
+        ActiveScene = new Scene("", -1) { IsLoaded = true };
+    }
+
+    public IReadOnlyList<SceneDefinition> BuildList => buildList;
+    public Scene ActiveScene { get; private set; }
+    public string ActiveSceneName => ActiveScene.Name;
+    public int SceneCountInBuild => buildList.Count;
+    public bool IsLoading => pending != null;
+    public SceneLoadOperation? PendingLoad => pending;
+
+    /// <summary>Scenes whose objects are searched and updated: the active one and the persistent one.</summary>
+    internal IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            yield return ActiveScene;
+            yield return persistent;
+        }
+    }
+
+    /// <summary>The scene new objects join: the one being built, else the active one.</summary>
+    internal Scene TargetScene => building?.Scene ?? ActiveScene;
+
+    SceneLoadOperation? building;
+
+    public void Register(SceneDefinition scene)
+    {
+        if (IndexOf(scene.Name) >= 0) throw new ArgumentException($"scene '{scene.Name}' is already in the build list");
+        buildList.Add(scene);
+    }
+
+    public int IndexOf(string name) => buildList.FindIndex(s => s.Name == name);
+
+    public SceneDefinition? Get(int index) => (uint)index < (uint)buildList.Count ? buildList[index] : null;
+
+    /// <summary>Starts building a scene over the next frames; null (and a log line) when it is not in the build list.</summary>
+    public SceneLoadOperation? LoadSceneAsync(string name) => LoadSceneAsync(IndexOf(name), name);
+
+    public SceneLoadOperation? LoadSceneAsync(int index) => LoadSceneAsync(index, index.ToString());
+
+    SceneLoadOperation? LoadSceneAsync(int index, string label)
+    {
+        var def = Get(index);
+        if (def == null)
+        {
+            Log.Error($"scene '{label}' is not in the build list");
+            return null;
+        }
+        if (pending != null) Log.Warn($"loading '{def.Name}' replaces the load of '{pending.Definition.Name}'");
+        if (pending != null) Abandon(pending);
+        pending = new SceneLoadOperation(def, index);
+        return pending;
+    }
+
+    /// <summary>Replaces the active scene at the end of this frame, built in one go.</summary>
+    public void LoadScene(string name) => LoadScene(IndexOf(name), name);
+
+    public void LoadScene(int index) => LoadScene(index, index.ToString());
+
+    void LoadScene(int index, string label)
+    {
+        var op = LoadSceneAsync(index, label);
+        if (op != null) op.Builder = null; // marks a load that is built whole at the frame end
+        if (op != null) syncLoad = true;
+    }
+
+    bool syncLoad;
+
+    /// <summary>Builds and activates a scene right now (app start, tests).</summary>
+    public bool LoadSceneNow(string name)
+    {
+        var op = LoadSceneAsync(name);
+        if (op == null) return false;
+        BuildAll(op);
+        Activate(op);
+        return true;
+    }
+
+    internal void MakePersistent(GameObject go)
+    {
+        if (go.Transform.Parent != null)
+        {
+            Log.Warn($"'{go.Name}' must be a root object to outlive its scene");
+            return;
+        }
+        go.SetSceneAsRoot(persistent);
+    }
+
+    /// <summary>Advances a pending load; called at the end of each frame.</summary>
+    internal void ProcessLoads()
+    {
+        var op = pending;
+        if (op == null) return;
+        if (syncLoad)
+        {
+            syncLoad = false;
+            BuildAll(op);
+        }
+        else if (!BuildSlice(op, BuildBudgetMilliseconds)) return;
+        if (!op.AllowSceneActivation) return;
+        Activate(op);
+    }
+
+    void BuildAll(SceneLoadOperation op)
+    {
+        while (!BuildSlice(op, double.PositiveInfinity)) { }
+    }
+
+    /// <summary>Builds for up to the budget; true when the scene is fully built.</summary>
+    bool BuildSlice(SceneLoadOperation op, double budgetMs)
+    {
+        if (op.Scene == null)
+        {
+            op.Scene = new Scene(op.Definition.Name, op.BuildIndex);
+            op.Builder = op.Definition.Build().GetEnumerator();
+        }
+        if (op.Builder == null) return true;
+        var sw = Stopwatch.StartNew();
+        building = op;
+        using var scope = runtime.DeferAwakeInto(op.Created);
+        try
+        {
+            do
+            {
+                bool more;
+                try { more = op.Builder.MoveNext(); }
+                catch (Exception e)
+                {
+                    Log.Error($"building scene '{op.Definition.Name}' failed: {e.GetType().Name}: {e.Message} {HookList.FirstFrame(e)}");
+                    more = false;
+                }
+                if (!more)
+                {
+                    op.Builder.Dispose();
+                    op.Builder = null;
+                    op.Progress = 0.9f;
+                    return true;
+                }
+                op.Progress = 0.9f * MathX.Clamp01(op.Builder.Current);
+            } while (sw.Elapsed.TotalMilliseconds < budgetMs);
+            return false;
+        }
+        finally { building = null; }
+    }
+
+    void Activate(SceneLoadOperation op)
+    {
+        var old = ActiveScene;
+        foreach (var root in old.RootObjects.ToArray()) runtime.DestroyNow(root);
+        old.IsLoaded = false;
+        ActiveScene = op.Scene!;
+        ActiveScene.IsLoaded = true;
+        pending = null;
+        runtime.AwakeAll(op.Created);
+        op.Created.Clear();
+        op.Progress = 1f;
+        op.IsDone = true;
+        if (!firstSceneLoaded)
+        {
+            firstSceneLoaded = true;
+            runtime.RunInitializers();
+        }
+        runtime.SceneChanged(ActiveScene);
+        op.RaiseCompleted();
+    }
+
+    void Abandon(SceneLoadOperation op)
+    {
+        if (op.Scene == null) return;
+        foreach (var root in op.Scene.RootObjects.ToArray()) runtime.DestroyNow(root);
+        op.Created.Clear();
+        op.Builder?.Dispose();
+    }
+}
