@@ -1,0 +1,92 @@
+using Furrow.Engine.Core;
+
+namespace Furrow.Engine.Platform;
+
+/// <summary>
+/// The game's files in the data folder, addressed by name. Names are built from scene and object names, so any
+/// name that is rooted or climbs out of the folder is refused and logged.
+/// </summary>
+public sealed class FileStore
+{
+    public FileStore(string root)
+    {
+        Root = Path.GetFullPath(root);
+    }
+
+    /// <summary>Full path of the folder the files live in.</summary>
+    public string Root { get; }
+
+    /// <summary>The full path of the file called <paramref name="name"/>, or null (logged) when the name is refused.</summary>
+    public string? PathOf(string name)
+    {
+        var path = SafePath.Combine(Root, name);
+        if (path == null) Log.Error($"Refused file name '{name}': it must stay inside '{Root}'");
+        return path;
+    }
+
+    public bool Exists(string name)
+    {
+        var path = PathOf(name);
+        return path != null && File.Exists(path);
+    }
+
+    /// <summary>The file's bytes, or null (logged) when it is missing or unreadable.</summary>
+    public byte[]? ReadAllBytes(string name)
+    {
+        var path = PathOf(name);
+        if (path == null) return null;
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e)
+        {
+            Log.Warn(e is FileNotFoundException or DirectoryNotFoundException
+                ? $"No file '{path}'"
+                : $"Cannot read '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The file's text (UTF-8), or null (logged) when it is missing or unreadable.</summary>
+    public string? ReadAllText(string name)
+    {
+        var bytes = ReadAllBytes(name);
+        if (bytes == null) return null;
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    public bool WriteAllBytes(string name, ReadOnlySpan<byte> bytes)
+    {
+        var path = PathOf(name);
+        return path != null && AtomicFile.WriteAllBytes(path, bytes);
+    }
+
+    public bool WriteAllText(string name, string text)
+    {
+        var path = PathOf(name);
+        return path != null && AtomicFile.WriteAllText(path, text);
+    }
+
+    /// <summary>Removes the file; true when it is gone afterwards (also when there was none).</summary>
+    public bool Delete(string name)
+    {
+        var path = PathOf(name);
+        if (path == null) return false;
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Cannot delete '{path}': {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using Furrow.Engine.Core;
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Furrow.Engine.Platform;
+
+/// <summary>
+/// An 8-bit RGBA image addressed as game code addresses textures: y = 0 is the bottom row. Reads outside the image
+/// clamp to its edge; writes outside it are ignored. PNG files store the top row first, so encoding and decoding
+/// flip the rows.
+/// </summary>
+public sealed class RgbaImage
+{
+    public RgbaImage(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        Width = width;
+        Height = height;
+        Pixels = new byte[checked(width * height * 4)];
+    }
+
+    /// <summary>Wraps <paramref name="pixels"/> (bottom row first, 4 bytes a pixel) without copying.</summary>
+    public RgbaImage(int width, int height, byte[] pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        if (pixels.Length != checked(width * height * 4))
+            throw new ArgumentException($"expected {width * height * 4} bytes for {width} x {height}, got {pixels.Length}", nameof(pixels));
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row y = 0 (the bottom) first, within a row x = 0 first.</summary>
+    public byte[] Pixels { get; }
+
+    public Color GetPixel(int x, int y)
+    {
+        var (r, g, b, a) = GetPixel32(x, y);
+        return Color.FromBytes(r, g, b, a);
+    }
+
+    public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color.R8, color.G8, color.B8, color.A8);
+
+    public (byte R, byte G, byte B, byte A) GetPixel32(int x, int y)
+    {
+        if (Width == 0 || Height == 0) return default;
+        var i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
+        return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel32(int x, int y, byte r, byte g, byte b, byte a)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        var i = (y * Width + x) * 4;
+        Pixels[i] = r;
+        Pixels[i + 1] = g;
+        Pixels[i + 2] = b;
+        Pixels[i + 3] = a;
+    }
+
+    /// <summary>The image as PNG bytes, or null (logged) when it is empty or cannot be encoded.</summary>
+    public byte[]? EncodePng()
+    {
+        if (Width == 0 || Height == 0)
+        {
+            Log.Error($"Cannot encode an empty {Width} x {Height} image as PNG");
+            return null;
+        }
+        try
+        {
+            using var stream = new MemoryStream();
+            new ImageWriter().WritePng(FlipRows(Pixels, Width, Height), Width, Height,
+                StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+            return stream.ToArray();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Cannot encode a {Width} x {Height} image as PNG: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Decodes PNG bytes, or returns null (logged) when they are not a readable image.</summary>
+    public static RgbaImage? DecodePng(byte[]? data) => Decode(data, "image data");
+
+    /// <summary>Writes the image as a PNG file in one step; false (logged) on failure.</summary>
+    public bool SavePng(string path)
+    {
+        var bytes = EncodePng();
+        return bytes != null && AtomicFile.WriteAllBytes(path, bytes);
+    }
+
+    /// <summary>Reads a PNG file, or returns null (logged) when it is missing or not a readable image.</summary>
+    public static RgbaImage? LoadPng(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Cannot read image '{path}': {e.Message}");
+            return null;
+        }
+        return Decode(bytes, $"image '{path}'");
+    }
+
+    static RgbaImage? Decode(byte[]? data, string source)
+    {
+        if (data == null || data.Length == 0)
+        {
+            Log.Error($"Cannot decode {source}: it is empty");
+            return null;
+        }
+        try
+        {
+            var result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (result?.Data == null || result.Width <= 0 || result.Height <= 0
+                || result.Data.Length != result.Width * result.Height * 4)
+            {
+                Log.Error($"Cannot decode {source}: the decoder returned no pixels");
+                return null;
+            }
+            return new RgbaImage(result.Width, result.Height, FlipRows(result.Data, result.Width, result.Height));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Cannot decode {source}: {e.Message}");
+            return null;
+        }
+    }
+
+    static byte[] FlipRows(byte[] source, int width, int height)
+    {
+        var stride = width * 4;
+        var flipped = new byte[source.Length];
+        for (var row = 0; row < height; row++)
+        {
+            Buffer.BlockCopy(source, row * stride, flipped, (height - 1 - row) * stride, stride);
+        }
+        return flipped;
+    }
+}
