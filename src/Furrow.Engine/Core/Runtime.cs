@@ -127,7 +127,7 @@ public sealed class Runtime : IDisposable
             t.InFixedStep = true;
             try
             {
-                fixedUpdates.ForEach(static c => c.FixedUpdate());
+                fixedUpdates.ForEach(static c => c.InvokeFixedUpdate());
                 Tasks.ResumePhysics();
                 foreach (var s in systems) s.PhysicsStep(t.FixedDeltaTime);
             }
@@ -136,9 +136,9 @@ public sealed class Runtime : IDisposable
         if (t.Accumulator < 0) t.Accumulator = 0;
 
         // 4. frame update, 5. tasks, 6. late update
-        updates.ForEach(static c => c.Update());
+        updates.ForEach(static c => c.InvokeUpdate());
         Tasks.ResumeFrame();
-        lateUpdates.ForEach(static c => c.LateUpdate());
+        lateUpdates.ForEach(static c => c.InvokeLateUpdate());
 
         // 7. rendering, then the end of the frame
         foreach (var s in systems) s.BeforeRender();
@@ -158,7 +158,7 @@ public sealed class Runtime : IDisposable
         {
             if (c.startCalled || !c.IsActiveAndEnabled) continue;
             c.startCalled = true;
-            Safe(c, static x => x.Start());
+            Safe(c, static x => x.InvokeStart());
             if (c.IsActiveAndEnabled && c.enabledCalled) AddToHooks(c);
         }
     }
@@ -171,7 +171,7 @@ public sealed class Runtime : IDisposable
         foreach (var go in AllObjects())
             foreach (var c in go.Components.ToArray())
                 if ((c.hooks & HookMask.Pause) != 0 && c.IsActiveAndEnabled && c.awakeCalled)
-                    Safe(c, x => x.OnApplicationPause(paused));
+                    Safe(c, x => x.InvokeApplicationPause(paused));
     }
 
     // ---- components' life ----
@@ -232,7 +232,7 @@ public sealed class Runtime : IDisposable
     {
         if (c.IsDestroyed || c.awakeCalled || !c.GameObject.ActiveInHierarchy) return;
         c.awakeCalled = true;
-        Safe(c, static x => x.Awake());
+        Safe(c, static x => x.InvokeAwake());
         if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Enable(c);
     }
 
@@ -240,7 +240,7 @@ public sealed class Runtime : IDisposable
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
-        Safe(c, static x => x.OnEnable());
+        Safe(c, static x => x.InvokeOnEnable());
         if (!c.enabledCalled) return;
         if (c.startCalled) AddToHooks(c);
         else if (!pendingStart.Contains(c)) pendingStart.Add(c);
@@ -259,7 +259,7 @@ public sealed class Runtime : IDisposable
         {
             c.enabledCalled = false;
             RemoveFromHooks(c);
-            Safe(c, static x => x.OnDisable());
+            Safe(c, static x => x.InvokeOnDisable());
         }
         if (!c.GameObject.ActiveInHierarchy) Tasks.StopAll(c);
     }
@@ -331,10 +331,10 @@ public sealed class Runtime : IDisposable
         {
             c.enabledCalled = false;
             RemoveFromHooks(c);
-            Safe(c, static x => x.OnDisable());
+            Safe(c, static x => x.InvokeOnDisable());
         }
         c.IsDestroyed = true;
-        if (c.awakeCalled) Safe(c, static x => x.OnDestroy());
+        if (c.awakeCalled) Safe(c, static x => x.InvokeOnDestroy());
         Tasks.Forget(c);
         pendingStart.Remove(c);
         c.GameObject.RemoveComponent(c);

@@ -149,8 +149,8 @@ public sealed class TaskScheduler
         Collect(t => t.wait switch
         {
             WaitKind.NextFrame => t.waitStamp < time.FrameCount,
-            WaitKind.GameSeconds => t.waitStamp < time.FrameCount && time.Time >= t.resumeAt - 1e-9,
-            WaitKind.RealSeconds => t.waitStamp < time.FrameCount && time.UnscaledTime >= t.resumeAt - 1e-9,
+            WaitKind.GameSeconds => t.waitStamp < time.FrameCount && time.Time >= t.resumeAt - 1e-5,
+            WaitKind.RealSeconds => t.waitStamp < time.FrameCount && time.UnscaledTime >= t.resumeAt - 1e-5,
             WaitKind.Task => t.waitingFor!.HasEnded,
             _ => false,
         });

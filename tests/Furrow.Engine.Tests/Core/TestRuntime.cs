@@ -1,0 +1,27 @@
+using Furrow.Engine.Core;
+
+namespace Furrow.Engine.Tests.Core;
+
+/// <summary>A runtime with its own temporary data folder, for one test.</summary>
+public sealed class TestRuntime : IDisposable
+{
+    public TestRuntime()
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, Seed = 1 });
+    }
+
+    public Runtime Runtime { get; }
+    public string DataFolder { get; }
+
+    public void Frames(int n, float dt = 0.02f)
+    {
+        for (var i = 0; i < n; i++) Runtime.Step(dt);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
