@@ -1,0 +1,16 @@
+using Furrow.Engine.Core;
+
+namespace Furrow.Content.Scenes;
+
+/// <summary>The build list: 0 the main menu, then the missions, then free play on the farm.</summary>
+public static class GameScenes
+{
+    public const string MainMenu = "MainMenu";
+    public const string Farming = "Farming";
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(new SceneDefinition(MainMenu, MainMenuScene.Build));
+        scenes.Register(new SceneDefinition(Farming, FarmingScene.Build));
+    }
+}

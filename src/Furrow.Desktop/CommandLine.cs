@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Furrow.Desktop;
+
+/// <summary>The options of one run of the game, read from the command line.</summary>
+public sealed class CommandLine
+{
+    public string? Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Headless { get; private set; }
+    public float? FixedDt { get; private set; }
+    public int? Seed { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Script { get; private set; }
+    public string? Report { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "usage: furrow [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--fixed-dt S] [--seed N]\n" +
+        "              [--data-dir DIR] [--script FILE] [--report PATH] [--fullscreen] [--help]";
+
+    /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                case "--scene" or "--screenshot" or "--data-dir" or "--script" or "--report":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a value"; return null; }
+                    switch (a)
+                    {
+                        case "--scene": c.Scene = v; break;
+                        case "--screenshot": c.Screenshot = v; break;
+                        case "--data-dir": c.DataDir = v; break;
+                        case "--script": c.Script = v; break;
+                        default: c.Report = v; break;
+                    }
+                    break;
+                }
+                case "--frames" or "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || (a == "--frames" && n < 1))
+                    {
+                        error = $"{a} needs a {(a == "--frames" ? "positive " : "")}whole number, got '{v}'";
+                        return null;
+                    }
+                    if (a == "--frames") c.Frames = n; else c.Seed = n;
+                    break;
+                }
+                case "--fixed-dt":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
+                    {
+                        error = $"--fixed-dt needs seconds between 0 and 1, got '{v}'";
+                        return null;
+                    }
+                    c.FixedDt = dt;
+                    break;
+                }
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return c;
+    }
+}

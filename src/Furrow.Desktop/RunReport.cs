@@ -1,0 +1,67 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Furrow.Engine.Platform;
+
+namespace Furrow.Desktop;
+
+/// <summary>What a run measured: frame times, errors, and a script's probes and expectations.</summary>
+public sealed class RunReport
+{
+    public sealed class FrameTimes
+    {
+        public double Mean { get; set; }
+        public double P50 { get; set; }
+        public double P95 { get; set; }
+        public double Max { get; set; }
+    }
+
+    public sealed class Expectation
+    {
+        public string Label { get; set; } = "";
+        public string Op { get; set; } = "";
+        public string Expected { get; set; } = "";
+        public string? Actual { get; set; }
+        public bool Passed { get; set; }
+        public int Line { get; set; }
+    }
+
+    public string Scene { get; set; } = "";
+    public int Frames { get; set; }
+    public FrameTimes FrameTimeMs { get; set; } = new();
+    public int ErrorCount { get; set; }
+    public List<string> Errors { get; set; } = new();
+    public Dictionary<string, JsonElement> Probes { get; set; } = new();
+    public List<Expectation> Expectations { get; set; } = new();
+    public bool Passed => ErrorCount == 0 && Expectations.All(e => e.Passed);
+
+    static readonly JsonSerializerOptions options = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    public void SetFrameTimes(List<double> ms)
+    {
+        if (ms.Count == 0) return;
+        var sorted = ms.OrderBy(x => x).ToArray();
+        double Pct(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+        FrameTimeMs = new FrameTimes
+        {
+            Mean = Math.Round(ms.Average(), 3),
+            P50 = Math.Round(Pct(0.50), 3),
+            P95 = Math.Round(Pct(0.95), 3),
+            Max = Math.Round(sorted[^1], 3),
+        };
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, options);
+
+    public bool Write(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return AtomicFile.WriteAllText(full, ToJson());
+    }
+}
