@@ -1,0 +1,30 @@
+using Furrow.Engine.Core;
+
+namespace Furrow.Engine.Terrain;
+
+/// <summary>
+/// One texture layer of a terrain's alpha map: its name (how game code finds it), the colour the renderer
+/// uses when there is no texture (or tints the texture with), the texture's resource path and how many
+/// metres one repeat of the texture covers on the ground.
+/// </summary>
+public sealed class TerrainLayer
+{
+    public TerrainLayer(string name, Color baseColor, string? texturePath = null, float tileSize = 10f)
+    {
+        Name = name ?? "";
+        BaseColor = baseColor;
+        TexturePath = texturePath;
+        TileSize = tileSize > 0f ? tileSize : 10f;
+    }
+
+    public string Name { get; }
+    public Color BaseColor { get; }
+
+    /// <summary>Resource path of the layer's texture; null when the layer is drawn in its base colour.</summary>
+    public string? TexturePath { get; }
+
+    /// <summary>Metres of ground covered by one repeat of the texture, along x and along z.</summary>
+    public float TileSize { get; }
+
+    public override string ToString() => Name;
+}

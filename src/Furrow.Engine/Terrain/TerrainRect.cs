@@ -1,0 +1,26 @@
+namespace Furrow.Engine.Terrain;
+
+/// <summary>
+/// A rectangle of terrain grid cells (alpha-map cells or heightmap samples): columns X .. X + Width - 1
+/// along x, rows Z .. Z + Height - 1 along z. Empty when Width or Height is 0.
+/// </summary>
+public readonly record struct TerrainRect(int X, int Z, int Width, int Height)
+{
+    public static readonly TerrainRect Empty = default;
+
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+    public int XMax => X + Width;
+    public int ZMax => Z + Height;
+
+    public bool Contains(int x, int z) => x >= X && x < X + Width && z >= Z && z < Z + Height;
+
+    /// <summary>The smallest rectangle holding both; an empty rectangle adds nothing.</summary>
+    public TerrainRect Union(TerrainRect other)
+    {
+        if (other.IsEmpty) return this;
+        if (IsEmpty) return other;
+        int x0 = Math.Min(X, other.X), z0 = Math.Min(Z, other.Z);
+        int x1 = Math.Max(XMax, other.XMax), z1 = Math.Max(ZMax, other.ZMax);
+        return new TerrainRect(x0, z0, x1 - x0, z1 - z0);
+    }
+}
