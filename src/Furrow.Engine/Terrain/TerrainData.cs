@@ -136,7 +136,7 @@ public sealed class TerrainData
     {
         if ((uint)index >= (uint)l || layer is null)
         {
-            Log.Warn($"Terrain layer {index} cannot be set: the terrain has {l} layers.");
+            Log.Warn($"Terrain layer {index} cannot be set to {layer?.Name ?? "nothing"}: the terrain has {l} layers.");
             return;
         }
         layers[index] = layer;
@@ -169,11 +169,11 @@ public sealed class TerrainData
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = -1, maxZ = -1;
         for (int z = cz0; z < cz1; z++)
         {
-            int srcRow = (z - z0) * w - x0;
+            int srcRow = (z - z0) * w;
             int dstRow = z * n;
             for (int x = cx0; x < cx1; x++)
             {
-                float v = Clamp01(src[srcRow + x]);
+                float v = Clamp01(src[srcRow + (x - x0)]);
                 ref float dst = ref heights[dstRow + x];
                 if (dst == v) continue;
                 dst = v;
