@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Furrow.Desktop;
+
+namespace Furrow.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frames", "whole number")]
+    [InlineData("--frames x", "whole number")]
+    [InlineData("--frames 0", "whole number")]
+    [InlineData("--fixed-dt -1", "seconds")]
+    [InlineData("--fixed-dt abc", "seconds")]
+    [InlineData("--seed", "whole number")]
+    [InlineData("--scene", "needs a value")]
+    [InlineData("--report --headless", "needs a value")]
+    [InlineData("--bogus", "unknown option")]
+    public void Bad_options_are_refused_with_a_reason(string args, string reason)
+    {
+        var parsed = CommandLine.Parse(args.Split(' '), out var error);
+        Assert.Null(parsed);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Good_options_are_read()
+    {
+        var c = CommandLine.Parse(
+            "--scene Farming --frames 300 --headless --fixed-dt 0.02 --seed 7 --data-dir d --report r.json --script s.txt --screenshot p.png --fullscreen".Split(' '),
+            out var error)!;
+        Assert.Null(error);
+        Assert.Equal(("Farming", 300, true, 0.02f, 7, "d", "r.json", "s.txt", "p.png", true),
+            (c.Scene, c.Frames, c.Headless, c.FixedDt, c.Seed, c.DataDir, c.Report, c.Script, c.Screenshot, c.Fullscreen));
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_report()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        var report = Path.Combine(dir, "r.json");
+        var options = CommandLine.Parse(new[] { "--headless", "--scene", "Farming", "--frames", "30", "--fixed-dt", "0.02", "--data-dir", dir, "--report", report }, out _)!;
+        Assert.Equal(0, new GameApp(options).Run());
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal("Farming", doc.RootElement.GetProperty("scene").GetString());
+        var times = doc.RootElement.GetProperty("frameTimeMs");
+        Assert.True(times.GetProperty("max").GetDouble() >= times.GetProperty("p95").GetDouble());
+        Assert.True(File.Exists(Path.Combine(dir, "furrow.log")));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_with_code_2()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        var options = CommandLine.Parse(new[] { "--headless", "--scene", "Moon", "--frames", "1", "--data-dir", dir }, out _)!;
+        Assert.Equal(2, new GameApp(options).Run());
+    }
+}
