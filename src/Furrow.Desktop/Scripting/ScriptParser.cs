@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Furrow.Desktop.Scripting;
+
+/// <summary>
+/// Reads a script: one command a line, '#' starts a comment, each line "TIME COMMAND ARGS...". Commands run in time
+/// order; lines with the same time run in the order written.
+/// </summary>
+public static class ScriptParser
+{
+    static readonly Dictionary<string, (int min, int max, string usage)> shapes = new()
+    {
+        ["press"] = (1, 1, "press NAME"),
+        ["down"] = (1, 1, "down NAME"),
+        ["up"] = (1, 1, "up NAME"),
+        ["slider"] = (2, 2, "slider NAME VALUE"),
+        ["key"] = (2, 2, "key KEY down|up|tap"),
+        ["touch"] = (4, 4, "touch ID X Y began|moved|ended"),
+        ["screenshot"] = (1, 1, "screenshot PATH"),
+        ["quit"] = (0, 0, "quit"),
+        ["probe"] = (3, 8, "probe LABEL TARGET WHAT"),
+        ["expect"] = (3, 3, "expect LABEL OP VALUE"),
+    };
+
+    public static readonly string[] Operators = { "==", "!=", "<", "<=", ">", ">=" };
+
+    /// <summary>Parses the whole text; every malformed line adds one message to <paramref name="errors"/>.</summary>
+    public static List<ScriptCommand> Parse(string text, List<string> errors)
+    {
+        var list = new List<ScriptCommand>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var lineNo = i + 1;
+            var line = lines[i];
+            var hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0 || double.IsNaN(time) || double.IsInfinity(time))
+            {
+                errors.Add($"line {lineNo}: '{parts[0]}' is not a time in seconds");
+                continue;
+            }
+            if (parts.Length < 2)
+            {
+                errors.Add($"line {lineNo}: a command must follow the time");
+                continue;
+            }
+            var verb = parts[1].ToLowerInvariant();
+            var args = parts.Skip(2).ToArray();
+            if (!shapes.TryGetValue(verb, out var shape))
+            {
+                errors.Add($"line {lineNo}: unknown command '{parts[1]}'");
+                continue;
+            }
+            if (args.Length < shape.min || args.Length > shape.max)
+            {
+                errors.Add($"line {lineNo}: expected '{shape.usage}'");
+                continue;
+            }
+            var problem = Check(verb, args);
+            if (problem != null)
+            {
+                errors.Add($"line {lineNo}: {problem}");
+                continue;
+            }
+            list.Add(new ScriptCommand(lineNo, time, verb, args));
+        }
+        // Stable: equal times keep the written order.
+        return list.OrderBy(c => c.Time).ToList();
+    }
+
+    static string? Check(string verb, string[] a)
+    {
+        switch (verb)
+        {
+            case "slider" when !IsNumber(a[1]):
+                return $"slider value '{a[1]}' is not a number";
+            case "key" when a[1] is not ("down" or "up" or "tap"):
+                return $"key action must be down, up or tap, not '{a[1]}'";
+            case "touch":
+                if (!int.TryParse(a[0], out var id) || id < 0) return $"touch id '{a[0]}' is not a whole number";
+                if (!IsNumber(a[1]) || !IsNumber(a[2])) return "touch position must be two numbers (screen pixels)";
+                if (a[3] is not ("began" or "moved" or "ended")) return $"touch phase must be began, moved or ended, not '{a[3]}'";
+                return null;
+            case "probe":
+                if (a[1] == "@terrain")
+                {
+                    if (a.Length != 8 || a[2] != "layer") return "expected 'probe LABEL @terrain layer L X0 Z0 X1 Z1'";
+                    for (var i = 3; i < 8; i++)
+                        if (!int.TryParse(a[i], out _)) return $"'{a[i]}' is not a whole number";
+                    return null;
+                }
+                if (a.Length != 3) return "expected 'probe LABEL TARGET WHAT'";
+                var what = a[2];
+                if (what is "position" or "euler" or "speed" or "active" or "text") return null;
+                var dot = what.IndexOf('.');
+                if (dot <= 0 || dot == what.Length - 1) return $"probe '{what}': expected position, euler, speed, active, text or Type.member";
+                return null;
+            case "expect" when !Operators.Contains(a[1]):
+                return $"unknown comparison '{a[1]}' (use == != < <= > >=)";
+        }
+        return null;
+    }
+
+    static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v);
+}
