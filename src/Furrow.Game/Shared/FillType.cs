@@ -1,0 +1,9 @@
+namespace Furrow.Game;
+
+/// <summary>What an implement's own tank holds.</summary>
+public enum FillType
+{
+    empty = 0,
+    seed = 1,
+    fertilizer = 2,
+}
