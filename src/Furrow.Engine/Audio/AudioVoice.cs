@@ -1,0 +1,43 @@
+namespace Furrow.Engine.Audio;
+
+/// <summary>
+/// One clip playing from a source: the source's own clip, or a one-shot over it. The audio system advances its
+/// position by the unscaled frame time times the pitch, so every run (headless too) knows when a clip has ended.
+/// </summary>
+public sealed class AudioVoice
+{
+    internal AudioVoice(int id, AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float time, long startFrame)
+    {
+        Id = id;
+        Source = source;
+        Clip = clip;
+        IsOneShot = oneShot;
+        VolumeScale = volumeScale;
+        Time = time;
+        StartFrame = startFrame;
+    }
+
+    public int Id { get; }
+    public AudioSource Source { get; }
+    public AudioClip Clip { get; }
+    public bool IsOneShot { get; }
+    public float VolumeScale { get; }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; internal set; }
+
+    public bool Paused { get; internal set; }
+    public bool Ended { get; internal set; }
+
+    /// <summary>The mix handed to the backend at the end of the last frame.</summary>
+    public VoiceMix Mix { get; internal set; }
+
+    /// <summary>One-shots never loop; the source's own clip loops while the source says so.</summary>
+    public bool Loop => !IsOneShot && Source.Loop;
+
+    internal long StartFrame { get; }
+    internal bool Started { get; set; }
+    internal bool StartedLooping { get; set; }
+    internal bool StartedPaused { get; set; }
+    internal bool Seeked { get; set; }
+}
