@@ -1,0 +1,64 @@
+using Furrow.Engine.Input;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Platform;
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Game;
+
+/// <summary>The player on foot: pushed by the joystick, capped in speed, looking about by touch, jumping from the ground.</summary>
+public sealed class PlayerController : Component
+{
+    public Transform? _camera;
+    public Transform? rayCastTransform;
+    public Light? Flashlight;
+    public Rigidbody? rb;
+    public float verticalInput;
+    public float horizontalInput;
+    public Vector3 moveVelocity;
+    public float speed = 12f;
+    public bool isGrounded;
+
+    public float VerticalInput { get => verticalInput; set => verticalInput = value; }
+    public float HorizontalInput { get => horizontalInput; set => horizontalInput = value; }
+
+    protected override void Awake()
+    {
+        var cam = _camera?.GameObject.GetComponent<Camera>();
+        if (cam != null) cam.FarClip = Settings.GetInt("viewDistance", 7) * 100f;
+    }
+
+    protected override void Start() => rb = GetComponent<Rigidbody>();
+
+    protected override void FixedUpdate()
+    {
+        var origin = (rayCastTransform ?? Transform).Position;
+        isGrounded = Physics.Raycast(origin, -Vector3.UnitY, out _, 0.12f);
+        moveVelocity = speed * verticalInput * Transform.Forward + horizontalInput * speed * Transform.Right;
+        if (rb == null) return;
+        // The joystick only chooses the direction: any deflection pushes equally hard.
+        rb.AddForce(moveVelocity.Length() > 1e-5f ? Vector3.Normalize(moveVelocity) * 10f : Vector3.Zero, ForceMode.Force);
+        var v = rb.Velocity;
+        if (v.LengthSquared() > 100f) rb.Velocity = Vector3.Normalize(v) * 10f;
+    }
+
+    /// <summary>One finger turns the body left and right and tilts the camera up and down.</summary>
+    public void RotateCam(Touch touch)
+    {
+        var dt = GameTime.DeltaTime;
+        Transform.Rotate(Transform.Up, dt * touch.DeltaPosition.X * 10f, Space.World);
+        _camera?.Rotate(Vector3.UnitX, dt * touch.DeltaPosition.Y * -10f, Space.Self);
+    }
+
+    public void Jump()
+    {
+        if (!isGrounded || rb == null) return;
+        isGrounded = false;
+        var v = rb.Velocity;
+        rb.Velocity = new Vector3(v.X, 5f, v.Z);
+    }
+
+    public void FlasLightOnOff()
+    {
+        if (Flashlight != null) Flashlight.Enabled = !Flashlight.Enabled;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Furrow.Game;
+
+/// <summary>One motor a machine can be bought with.</summary>
+[Serializable]
+public sealed class MotorConfiguration
+{
+    public string name = "";
+    public GameObject? parts;
+    public int hp;
+    public float accelerateSpeed;
+    public float maxMagnitude;
+    public float minMagnitude;
+    public float brakeTorque;
+}

@@ -1,0 +1,38 @@
+namespace Furrow.Game;
+
+/// <summary>The motors a machine offers; the chosen one drives its drive model.</summary>
+public sealed class MotorConfigurations : Component
+{
+    public MotorConfiguration[] motorConfiguration = Array.Empty<MotorConfiguration>();
+    public int currentMotorConfigurationIndex;
+
+    /// <summary>The chosen motor; setting wraps past either end and applies the choice.</summary>
+    public int CurrentMotorConfigurationIndex
+    {
+        get => currentMotorConfigurationIndex;
+        set
+        {
+            var n = motorConfiguration.Length;
+            if (value > n - 1) value = 0;
+            else if (value < 0) value = Math.Max(0, n - 1);
+            currentMotorConfigurationIndex = value;
+            MotorConfigurationChanged();
+        }
+    }
+
+    protected override void Start() => MotorConfigurationChanged();
+
+    public (int hp, float accelerateSpeed, float maxMagnitude, float minMagnitude, float brakeTorque) GetEngineValues()
+    {
+        if (motorConfiguration.Length == 0) return (0, 0f, 0f, 0f, 0f);
+        var m = motorConfiguration[Math.Clamp(currentMotorConfigurationIndex, 0, motorConfiguration.Length - 1)];
+        return (m.hp, m.accelerateSpeed, m.maxMagnitude, m.minMagnitude, m.brakeTorque);
+    }
+
+    void MotorConfigurationChanged()
+    {
+        GetComponent<TractorController>()?.UpdateMotorData();
+        for (var i = 0; i < motorConfiguration.Length; i++)
+            motorConfiguration[i].parts?.SetActive(i == currentMotorConfigurationIndex);
+    }
+}

@@ -1,0 +1,237 @@
+using Furrow.Engine.Audio;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Game;
+
+/// <summary>
+/// A self-propelled machine: its drive model, cameras, cockpit, sound and lights, hitch and tank. The class is
+/// split over several files by concern (this file: fields and the drive model).
+/// </summary>
+public sealed partial class TractorController : Component
+{
+    public bool isEntered;
+    public GameController? gameController;
+    public VehicleType vehicleType;
+    public Wheels[] wheels = Array.Empty<Wheels>();
+    public SteeringType SteeringType;
+    public float maxSteeringAngle;
+    /// <summary>Every body of the machine; element 0 is the main body whose velocity is the vehicle's.</summary>
+    public Rigidbody[] rigidbodies = Array.Empty<Rigidbody>();
+
+    // Cameras
+    public Transform[] cameras = Array.Empty<Transform>();
+    public Transform? outdoorCameraTarget;
+    public Transform? outdoorCameraTargetObject;
+    public float cameraMinDistance = 4f;
+    public float cameraMaxDistance = 20f;
+
+    // Sound
+    public AudioSource? startAudio;
+    public AudioSource? stopAudio;
+    public AudioSource? idleAudio;
+    public AudioSource? loadAudio;
+
+    public MovingParts[] movingParts = Array.Empty<MovingParts>();
+    public Transform? exitPoint;
+
+    // Motor values, written by the motor configuration
+    public int hp;
+    public float accelerateSpeed;
+    public float maxMagnitude;
+    public float minMagnitude;
+    public float brakeTorque;
+
+    public ConfigurableJoint? articulatedJoint;
+
+    // Cockpit and lights
+    public Transform? steeringWheel;
+    public Transform? exhaustFlap;
+    public float exhaustFlapMaxRot;
+    public GameObject[] lights = Array.Empty<GameObject>();
+    public MeshRenderer[] lightsSellfulum = Array.Empty<MeshRenderer>();
+    public MeshRenderer[] brakeLights = Array.Empty<MeshRenderer>();
+    public ParticleSystem? exhaustEffect;
+    public TopArmController? topArm;
+    public Transform? needleRpm;
+    public float needleRpmMaxRot;
+    public List<AnimationNodes> motorAnimationNodes = new();
+    public float maxTorque;
+    public float minTorque;
+
+    // Drive state
+    public float verticalInput;
+    public float horizontalInput;
+    public float currentTorque;
+    public float currentBrakeTorque;
+    public bool isBrake;
+    public float tractorDirection;
+    public int is4WD;
+    public float kph;
+    public float verticalInputMagnitude = 1f;
+    public float distanceBetweenTractorAndCamera;
+    public int activeCam;
+    public int activeAttachedObject;
+    public Vector3 cameraStartPos;
+    public Quaternion outdoorCamStartRot = Quaternion.Identity;
+    public Quaternion indoorCamStartRot = Quaternion.Identity;
+    public float currentMagnitude;
+    public float colorCode;
+    public float y;
+    public float saveMaxMagnitude;
+
+    static readonly Color brakeOn = new(200f, 0f, 0f, 1f);
+    static readonly Color brakeOff = new(0f, 0f, 0f, 1f);
+
+    public float VerticalInput { get => verticalInput; set => verticalInput = value; }
+    public float HorizontalInput { get => horizontalInput; set => horizontalInput = value; }
+    public float CurrentTorque { get => currentTorque; set => currentTorque = value; }
+    public float CurrentBrakeTorque { get => currentBrakeTorque; set => currentBrakeTorque = value; }
+    public float Kph => kph;
+    public float VerticalInputMagnitude { get => verticalInputMagnitude; set => verticalInputMagnitude = value; }
+
+    Rigidbody? MainBody => rigidbodies.Length > 0 ? rigidbodies[0] : null;
+
+    protected override void Awake() => SetUpCameras();
+
+    protected override void Start()
+    {
+        gameController = GameObject.Find("Canvas")?.GetComponent<GameController>();
+        SetUpCameraTarget();
+        currentBrakeTorque = brakeTorque;
+        foreach (var rb in rigidbodies)
+        {
+            rb.SolverIterations = 20;
+            rb.SolverVelocityIterations = 20;
+        }
+        foreach (var w in wheels) w.PrepareWheels();
+        if (exhaustEffect != null) exhaustEffect.GameObject.SetActive(false);
+        CalculateTorqueDivider();
+        PrepareCouplingSearch();
+        SetUpLiftArms();
+        if (cameras.Length > 0) cameraStartPos = cameras[0].LocalPosition;
+        RestoreTank();
+    }
+
+    /// <summary>Sets how many wheels share the drive torque, by steering layout.</summary>
+    public void CalculateTorqueDivider()
+    {
+        is4WD = SteeringType switch
+        {
+            SteeringType.Tricycle => 2,
+            SteeringType.Articulated => 4,
+            SteeringType.TwoWheelDrive => 2,
+            SteeringType.FourWheelDrive => 4,
+            SteeringType.Crawler => 8,
+            _ => is4WD,
+        };
+    }
+
+    protected override void Update()
+    {
+        if (!isEntered) return;
+        var body = MainBody;
+        var velocity = body?.Velocity ?? Vector3.Zero;
+        tractorDirection = Transform.InverseTransformDirection(velocity).Z;
+        kph = MathF.Truncate(velocity.Length() * 5.1f);
+        CalculateTorque();
+        ManageBrake();
+        SoundUpdate();
+        if (updateJoints) UpdateJoints();
+        foreach (var node in motorAnimationNodes) node.UpdatePart();
+
+        var dt = GameTime.DeltaTime;
+        verticalInputMagnitude += (verticalInput - verticalInputMagnitude) * MathX.Clamp01(dt);
+
+        if (body != null)
+        {
+            var limit = tractorDirection > 0f ? maxMagnitude * verticalInputMagnitude
+                : tractorDirection < 0f ? minMagnitude * verticalInputMagnitude
+                : float.NaN;
+            if (!float.IsNaN(limit))
+            {
+                var v = body.Velocity;
+                // A signed limit: a negative one turns the motion round at its length.
+                if (v.LengthSquared() > limit * limit) body.Velocity = v.NormalizedOrZero() * limit;
+            }
+            currentMagnitude = MathF.Min(body.Velocity.Length(), MathF.Abs(maxMagnitude * verticalInputMagnitude));
+        }
+    }
+
+    /// <summary>Builds drive torque up with the throttle and bounds it by the throttle's share of the motor's range.</summary>
+    public void CalculateTorque()
+    {
+        var v = verticalInput;
+        var dt = GameTime.DeltaTime;
+        if (v != 0f && !isBrake) currentTorque += v * dt * accelerateSpeed;
+        else if (MathF.Abs(currentTorque) < 10f) currentTorque = 0f;
+        var lo = minTorque * MathF.Abs(v);
+        var hi = maxTorque * MathF.Abs(v);
+        currentTorque = MathF.Max(lo, MathF.Min(hi, currentTorque));
+    }
+
+    /// <summary>Brakes against the direction of travel and holds the machine at a standstill.</summary>
+    public void ManageBrake()
+    {
+        var v = verticalInput;
+        var h = horizontalInput;
+        var t = currentTorque;
+        var dt = GameTime.DeltaTime;
+        var braking = (v < 0f && tractorDirection > 0.08f && t >= -0.75f * maxTorque) ||
+                      (v > 0f && tractorDirection < -0.08f && t <= 0.75f * maxTorque);
+        if (braking)
+        {
+            isBrake = true;
+            currentBrakeTorque = brakeTorque;
+            if (t > 0f && v < 0f) currentTorque = t - dt * brakeTorque;
+            else if (v > 0f && t < 0f) currentTorque = t + dt * brakeTorque;
+            else if (MathF.Abs(t) <= 10f) currentTorque = 0f;
+        }
+        else
+        {
+            isBrake = false;
+            currentBrakeTorque = v != 0f ? 0f : MathF.Abs(h) < 0.1f ? brakeTorque : 1f;
+        }
+        var glow = isBrake ? brakeOn : brakeOff;
+        foreach (var lamp in brakeLights) lamp.Material.SetColor("_Emission", glow);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isEntered) return;
+        ControlCameras();
+        var h = horizontalInput;
+        // Full lock at a standstill, falling with the displayed speed to none at four times the motor's top speed.
+        var steer = h * maxSteeringAngle * (1f + kph / (saveMaxMagnitude * -5.1f * 4f));
+        var torque = is4WD != 0 ? currentTorque / is4WD : 0f;
+        foreach (var w in wheels) w.UpdateWheel(steer, torque, currentBrakeTorque, -h);
+        if (SteeringType == SteeringType.Articulated && articulatedJoint != null)
+        {
+            var e = Rotations.ToEuler(articulatedJoint.TargetRotation);
+            articulatedJoint.TargetRotation = Rotations.Euler(e.X, maxSteeringAngle * -h, e.Z);
+        }
+    }
+
+    /// <summary>Hands every wheel the current steering, the undivided torque and the full brake.</summary>
+    public void ResetWheelTorque()
+    {
+        var h = horizontalInput;
+        foreach (var w in wheels) w.UpdateWheel(h * maxSteeringAngle, currentTorque, brakeTorque, -h);
+    }
+
+    /// <summary>Copies the chosen motor's values into the drive model.</summary>
+    public void UpdateMotorData()
+    {
+        var motors = GetComponent<MotorConfigurations>();
+        if (motors == null) return;
+        var (power, accel, maxMag, minMag, brake) = motors.GetEngineValues();
+        hp = power;
+        accelerateSpeed = accel;
+        maxMagnitude = maxMag;
+        minMagnitude = minMag;
+        brakeTorque = brake;
+        maxTorque = hp * 200;
+        minTorque = hp * -150;
+        saveMaxMagnitude = maxMag;
+    }
+}

@@ -1,0 +1,17 @@
+using Furrow.Engine.Physics;
+
+namespace Furrow.Game;
+
+/// <summary>On the outdoor camera's trigger volume: pulls the camera in while it touches scenery.</summary>
+public sealed class cameraCollisionControl : Component
+{
+    public TractorController? tc;
+
+    protected override void OnTriggerEnter(Collider other) => Touch(other);
+    protected override void OnTriggerStay(Collider other) => Touch(other);
+
+    void Touch(Collider other)
+    {
+        if (tc != null && !other.GameObject.CompareTag("ignoreCollision")) tc.CameraCollisionTranslate();
+    }
+}
