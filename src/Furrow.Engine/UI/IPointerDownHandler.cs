@@ -1,0 +1,7 @@
+namespace Furrow.Engine.UI;
+
+/// <summary>A component that reacts when a pointer goes down on its object (or on a child that has no handler).</summary>
+public interface IPointerDownHandler
+{
+    void HandlePointerDown(PointerEventData e);
+}
