@@ -15,6 +15,7 @@ public static class Screen
     {
         public int Width = DefaultWidth;
         public int Height = DefaultHeight;
+        public bool FullScreen;
     }
 
     static State Current => AppStatics.Get<State>();
@@ -33,5 +34,28 @@ public static class Screen
         var s = Current;
         s.Width = width;
         s.Height = height;
+    }
+
+    /// <summary>Whether full screen was asked for by the last <see cref="SetResolution"/> or by the backend.</summary>
+    public static bool FullScreen
+    {
+        get => Current.FullScreen;
+        set => Current.FullScreen = value;
+    }
+
+    /// <summary>
+    /// Asks for a render resolution. On the desktop the window keeps its size: the 3D view is drawn at
+    /// <paramref name="width"/> / <see cref="Width"/> of it (see <see cref="QualitySettings.RenderScale"/>) and scaled
+    /// up to the window, and the window mode stays as the command line chose it.
+    /// </summary>
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            Log.Warn($"screen resolution {width} x {height} ignored: both sides must be positive");
+            return;
+        }
+        QualitySettings.RenderScale = (float)width / Width;
+        Current.FullScreen = fullScreen;
     }
 }

@@ -1,0 +1,91 @@
+using Furrow.Engine.Physics;
+using System.Numerics;
+
+namespace Furrow.Engine.Rendering;
+
+/// <summary>
+/// A group of copies of a batch's mesh lying close together, drawn or culled as one. The matrices are row-vector
+/// transforms relative to the batch's object. Changing them bumps <see cref="Version"/> (the renderer uploads
+/// the chunk again).
+/// </summary>
+public sealed class InstanceChunk
+{
+    Matrix4x4[] matrices;
+    int count;
+    Vector3 min, max;
+    float maxScale;
+
+    internal InstanceChunk(ReadOnlySpan<Matrix4x4> source)
+    {
+        matrices = source.ToArray();
+        count = matrices.Length;
+        Refit();
+    }
+
+    public int Count => count;
+    public int Version { get; private set; } = 1;
+
+    /// <summary>The live matrices.</summary>
+    public ReadOnlySpan<Matrix4x4> Matrices => matrices.AsSpan(0, count);
+
+    /// <summary>Backing array (first <see cref="Count"/> entries live), for the renderer's upload.</summary>
+    internal Matrix4x4[] Buffer => matrices;
+
+    /// <summary>The box around the copies' origins in batch space, and the largest scale of any copy.</summary>
+    public Bounds OriginBounds => count == 0 ? default : Bounds.FromMinMax(min, max);
+
+    public float MaxScale => maxScale;
+
+    public void SetMatrices(ReadOnlySpan<Matrix4x4> source)
+    {
+        if (matrices.Length < source.Length) matrices = new Matrix4x4[source.Length];
+        source.CopyTo(matrices);
+        count = source.Length;
+        Refit();
+    }
+
+    public void Add(in Matrix4x4 m)
+    {
+        if (count == matrices.Length) Array.Resize(ref matrices, Math.Max(8, count * 2));
+        matrices[count++] = m;
+        Include(m);
+        Version++;
+    }
+
+    /// <summary>Removes copy i, moving the last copy into its place.</summary>
+    public void RemoveAt(int i)
+    {
+        if ((uint)i >= (uint)count) return;
+        matrices[i] = matrices[--count];
+        Refit();
+    }
+
+    /// <summary>The world box that holds every copy of a mesh with local box <paramref name="meshBounds"/>.</summary>
+    public Bounds WorldBounds(in Bounds meshBounds, in Matrix4x4 batchToWorld)
+    {
+        if (count == 0) return default;
+        var reach = MathF.Max(meshBounds.Max.Length(), meshBounds.Min.Length()) * maxScale;
+        var local = Bounds.FromMinMax(min - new Vector3(reach), max + new Vector3(reach));
+        return local.TransformBy(batchToWorld);
+    }
+
+    void Refit()
+    {
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        maxScale = 0f;
+        for (var i = 0; i < count; i++) Include(matrices[i]);
+        Version++;
+    }
+
+    void Include(in Matrix4x4 m)
+    {
+        var p = m.Translation;
+        min = Vector3.Min(min, p);
+        max = Vector3.Max(max, p);
+        var sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        maxScale = MathF.Max(maxScale, MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+
+namespace Furrow.Engine.Rendering;
+
+/// <summary>
+/// Many copies of one mesh with one material (a crop field), held in chunks that the renderer culls and draws with
+/// one instanced call each. Chunks further than <see cref="FarDistance"/> from the camera draw
+/// <see cref="FarMesh"/> instead when one is set; chunks further than <see cref="MaxDistance"/> are not drawn.
+/// </summary>
+public sealed class InstancedBatch : Component
+{
+    readonly List<InstanceChunk> chunks = new();
+
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
+
+    /// <summary>The cheap form drawn for far chunks (for example a single quad); null draws <see cref="Mesh"/>.</summary>
+    public Mesh? FarMesh { get; set; }
+    public Material? FarMaterial { get; set; }
+    public float FarDistance { get; set; } = 60f;
+
+    /// <summary>Metres beyond which chunks are not drawn; 0 or less means the camera's far clip.</summary>
+    public float MaxDistance { get; set; }
+
+    public bool CastShadows { get; set; }
+
+    public IReadOnlyList<InstanceChunk> Chunks => chunks;
+
+    public int InstanceCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var c in chunks) n += c.Count;
+            return n;
+        }
+    }
+
+    public InstanceChunk AddChunk(ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var c = new InstanceChunk(matrices);
+        chunks.Add(c);
+        return c;
+    }
+
+    public void RemoveChunk(InstanceChunk chunk) => chunks.Remove(chunk);
+
+    public void Clear() => chunks.Clear();
+
+    /// <summary>
+    /// Replaces all copies, grouping them into square chunks of <paramref name="chunkSize"/> metres by where their
+    /// origins stand on the ground (x, z in batch space).
+    /// </summary>
+    public void SetInstances(IReadOnlyList<Matrix4x4> matrices, float chunkSize = 16f)
+    {
+        chunks.Clear();
+        if (matrices.Count == 0) return;
+        if (!(chunkSize > 0f)) chunkSize = 16f;
+        var groups = new Dictionary<(int, int), List<Matrix4x4>>();
+        foreach (var m in matrices)
+        {
+            var key = ((int)MathF.Floor(m.M41 / chunkSize), (int)MathF.Floor(m.M43 / chunkSize));
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
+            list.Add(m);
+        }
+        foreach (var key in groups.Keys.OrderBy(k => k.Item2).ThenBy(k => k.Item1))
+            chunks.Add(new InstanceChunk(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(groups[key])));
+    }
+
+    protected override void OnEnable() => RenderRegistry.Of(GameObject.Runtime).Batches.Add(this);
+    protected override void OnDisable() => RenderRegistry.Of(GameObject.Runtime).Batches.Remove(this);
+}

@@ -1,0 +1,43 @@
+using Furrow.Engine.Core;
+
+namespace Furrow.Engine.Rendering;
+
+/// <summary>
+/// A light on its object: a directional light shines along the object's forward (+z) direction; point and spot
+/// lights from its position up to <see cref="Range"/> metres, spots in a cone of <see cref="SpotAngle"/> degrees
+/// around forward. The renderer uses the sun and the eight point or spot lights nearest the camera.
+/// </summary>
+public sealed class Light : Component
+{
+    float range = 10f;
+    float spotAngle = 30f;
+    float intensity = 1f;
+
+    public LightType Type { get; set; } = LightType.Directional;
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity
+    {
+        get => intensity;
+        set => intensity = float.IsFinite(value) ? Math.Max(0f, value) : intensity;
+    }
+
+    public float Range
+    {
+        get => range;
+        set => range = float.IsFinite(value) ? Math.Max(0.01f, value) : range;
+    }
+
+    /// <summary>The full opening angle of a spot light's cone, in degrees (1..179).</summary>
+    public float SpotAngle
+    {
+        get => spotAngle;
+        set => spotAngle = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : spotAngle;
+    }
+
+    /// <summary>Whether the light casts shadows; only the sun's are drawn.</summary>
+    public bool Shadows { get; set; } = true;
+
+    protected override void OnEnable() => RenderRegistry.Of(GameObject.Runtime).Lights.Add(this);
+    protected override void OnDisable() => RenderRegistry.Of(GameObject.Runtime).Lights.Remove(this);
+}

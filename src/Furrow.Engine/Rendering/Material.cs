@@ -1,0 +1,198 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+
+namespace Furrow.Engine.Rendering;
+
+/// <summary>
+/// A shader name and the named properties its shader reads: textures, colours and vectors (one store: a colour is a
+/// vector), and floats. Renderers share materials; a component that changes properties takes its renderer's own
+/// instance first (<see cref="MeshRenderer.Material"/>).
+/// </summary>
+public sealed class Material
+{
+    public const string ColorProperty = "_Color";
+    public const string MainTextureProperty = "_MainTex";
+    public const string EmissionProperty = "_Emission";
+
+    /// <summary>Render queue of opaque, cut-out and blended materials; blended ones are drawn last, far to near.</summary>
+    public const int OpaqueQueue = 2000, AlphaTestQueue = 2450, TransparentQueue = 3000;
+
+    readonly Dictionary<string, Texture?> textures = new();
+    readonly Dictionary<string, Vector4> vectors = new();
+    readonly Dictionary<string, float> floats = new();
+    string shader;
+    int? renderQueue;
+
+    public Material(string shader = ShaderNames.Standard, string name = "Material")
+    {
+        this.shader = string.IsNullOrEmpty(shader) ? ShaderNames.Standard : shader;
+        Name = name;
+    }
+
+    /// <summary>A copy of <paramref name="source"/>: the same shader, queue and property values (textures are shared).</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        shader = source.shader;
+        Name = source.Name + " (Instance)";
+        renderQueue = source.renderQueue;
+        foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
+        foreach (var kv in source.vectors) vectors[kv.Key] = kv.Value;
+        foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
+    }
+
+    /// <summary>A lit material of one colour, optionally textured.</summary>
+    public static Material Lit(Color color, Texture? texture = null, string name = "Material")
+    {
+        var m = new Material(ShaderNames.Standard, name) { Color = color };
+        if (texture != null) m.MainTexture = texture;
+        return m;
+    }
+
+    public string Name { get; set; }
+
+    public string Shader
+    {
+        get => shader;
+        set { shader = string.IsNullOrEmpty(value) ? ShaderNames.Standard : value; Version++; }
+    }
+
+    /// <summary>Counts property changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The drawing order class; by default from the shader (blended shaders 3000, crops 2450, others 2000).</summary>
+    public int RenderQueue
+    {
+        get => renderQueue ?? DefaultQueue(shader);
+        set { renderQueue = value; Version++; }
+    }
+
+    public bool IsTransparent => RenderQueue >= TransparentQueue;
+
+    public Color Color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
+    public Texture? MainTexture
+    {
+        get => GetTexture(MainTextureProperty);
+        set => SetTexture(MainTextureProperty, value);
+    }
+
+    public Vector2 MainTextureOffset
+    {
+        get => GetTextureOffset(MainTextureProperty);
+        set => SetTextureOffset(MainTextureProperty, value);
+    }
+
+    public Vector2 MainTextureScale
+    {
+        get => GetTextureScale(MainTextureProperty);
+        set => SetTextureScale(MainTextureProperty, value);
+    }
+
+    public bool HasProperty(string name) =>
+        name != null && (textures.ContainsKey(name) || vectors.ContainsKey(name) || floats.ContainsKey(name));
+
+    // ---- textures ----
+
+    public void SetTexture(string name, Texture? texture)
+    {
+        if (!ValidName(name)) return;
+        textures[name] = texture;
+        Version++;
+    }
+
+    public Texture? GetTexture(string name) => name != null && textures.TryGetValue(name, out var t) ? t : null;
+
+    /// <summary>Texture tiling and offset are kept as the vector "NAME_ST": (scale x, scale y, offset x, offset y).</summary>
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        if (!ValidName(name)) return;
+        var st = GetST(name);
+        SetVector(name + "_ST", new Vector4(st.X, st.Y, offset.X, offset.Y));
+    }
+
+    public Vector2 GetTextureOffset(string name)
+    {
+        var st = GetST(name);
+        return new Vector2(st.Z, st.W);
+    }
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        if (!ValidName(name)) return;
+        var st = GetST(name);
+        SetVector(name + "_ST", new Vector4(scale.X, scale.Y, st.Z, st.W));
+    }
+
+    public Vector2 GetTextureScale(string name)
+    {
+        var st = GetST(name);
+        return new Vector2(st.X, st.Y);
+    }
+
+    Vector4 GetST(string name) => name != null && vectors.TryGetValue(name + "_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
+
+    // ---- colours and vectors (one store) ----
+
+    public void SetColor(string name, Color color) => SetVector(name, color.ToVector4());
+
+    /// <summary>The colour; when unset, white for "_Color" and transparent black for any other name.</summary>
+    public Color GetColor(string name)
+    {
+        if (name != null && vectors.TryGetValue(name, out var v)) return Color.FromVector4(v);
+        return name == ColorProperty ? Color.White : Color.Clear;
+    }
+
+    public void SetVector(string name, Vector4 value)
+    {
+        if (!ValidName(name)) return;
+        vectors[name] = value;
+        Version++;
+    }
+
+    /// <summary>The vector; when unset, white (1, 1, 1, 1) for "_Color" and zero for any other name.</summary>
+    public Vector4 GetVector(string name)
+    {
+        if (name != null && vectors.TryGetValue(name, out var v)) return v;
+        return name == ColorProperty ? Vector4.One : Vector4.Zero;
+    }
+
+    public bool TryGetVector(string name, out Vector4 value) => vectors.TryGetValue(name, out value);
+
+    // ---- floats ----
+
+    public void SetFloat(string name, float value)
+    {
+        if (!ValidName(name)) return;
+        floats[name] = value;
+        Version++;
+    }
+
+    /// <summary>The float; 0 when unset.</summary>
+    public float GetFloat(string name) => name != null && floats.TryGetValue(name, out var f) ? f : 0f;
+
+    public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
+
+    public IEnumerable<string> PropertyNames => textures.Keys.Concat(vectors.Keys).Concat(floats.Keys).Distinct();
+
+    static bool ValidName(string name)
+    {
+        if (!string.IsNullOrEmpty(name)) return true;
+        Log.Warn("material property without a name ignored");
+        return false;
+    }
+
+    static int DefaultQueue(string shader)
+    {
+        if (shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase) ||
+            shader.Contains("Particle", StringComparison.OrdinalIgnoreCase)) return TransparentQueue;
+        if (shader.Contains("Crop", StringComparison.OrdinalIgnoreCase)) return AlphaTestQueue;
+        return OpaqueQueue;
+    }
+
+    public override string ToString() => $"Material({Name}, {shader})";
+}

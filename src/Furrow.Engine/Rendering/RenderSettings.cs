@@ -1,0 +1,49 @@
+using Furrow.Engine.Core;
+
+namespace Furrow.Engine.Rendering;
+
+/// <summary>
+/// The scene's lighting for the current runtime: the sky material ("_Tex", "_Tex2", "_Blend"), the ambient colour,
+/// fog and the reflection texture. The sun is <see cref="Sun"/> when set and enabled, else the brightest enabled directional light.
+/// </summary>
+public static class RenderSettings
+{
+    static RenderSettingsState S => AppStatics.Get<RenderSettingsState>();
+
+    /// <summary>The sky material (shader "Skybox/Blended"); without one the camera's clear colour shows.</summary>
+    public static Material? Skybox { get => S.Skybox; set => S.Skybox = value; }
+
+    public static Light? Sun { get => S.Sun; set => S.Sun = value; }
+
+    public static Color AmbientSkyColor { get => S.AmbientSkyColor; set => S.AmbientSkyColor = value; }
+
+    /// <summary>The same as <see cref="AmbientSkyColor"/> (flat ambient light).</summary>
+    public static Color AmbientLight { get => S.AmbientSkyColor; set => S.AmbientSkyColor = value; }
+
+    public static float AmbientIntensity { get => S.AmbientIntensity; set => S.AmbientIntensity = Math.Max(0f, value); }
+
+    public static bool Fog { get => S.Fog; set => S.Fog = value; }
+    public static Color FogColor { get => S.FogColor; set => S.FogColor = value; }
+    public static FogMode FogMode { get => S.FogMode; set => S.FogMode = value; }
+    public static float FogDensity { get => S.FogDensity; set => S.FogDensity = Math.Max(0f, value); }
+    public static float FogStartDistance { get => S.FogStartDistance; set => S.FogStartDistance = value; }
+    public static float FogEndDistance { get => S.FogEndDistance; set => S.FogEndDistance = value; }
+
+    /// <summary>A panoramic texture that shiny surfaces reflect (u around, v from the ground up).</summary>
+    public static Texture? CustomReflection { get => S.CustomReflection; set => S.CustomReflection = value; }
+
+    public static float ReflectionIntensity { get => S.ReflectionIntensity; set => S.ReflectionIntensity = Math.Max(0f, value); }
+
+    /// <summary>The light that acts as the sun this frame, or null.</summary>
+    public static Light? ActiveSun => ActiveSunOf(Runtime.Current);
+
+    internal static Light? ActiveSunOf(Runtime runtime)
+    {
+        var s = runtime.GetStatic<RenderSettingsState>();
+        if (s.Sun is { IsActiveAndEnabled: true, Type: LightType.Directional }) return s.Sun;
+        Light? best = null;
+        foreach (var l in RenderRegistry.Of(runtime).Lights)
+            if (l.Type == LightType.Directional && (best == null || l.Intensity > best.Intensity)) best = l;
+        return best;
+    }
+}
