@@ -6,9 +6,10 @@ namespace Furrow.Engine.Audio;
 /// <summary>
 /// The sound of one runtime: the playing voices, the listener and its volume, and the backend that plays them.
 /// At the start of each frame it moves every voice on by the unscaled frame time × pitch and ends the clips that
-/// have run out; at the end of the frame, when every node has moved, it works out each voice's gain and pan and
-/// hands them to the backend. Made by the first source or listener; the desktop app installs its device with
-/// <see cref="Install"/>, every other run plays through the <see cref="NullAudioBackend"/>.
+/// have run out; a voice counts from the end of the frame that started it, when the backend gets it. At the end of
+/// the frame, when every node has moved, it works out each voice's gain and pan and hands them to the backend.
+/// Made by the first source or listener; the desktop app installs its device with <see cref="Install"/>, every
+/// other run plays through the <see cref="NullAudioBackend"/>.
 /// </summary>
 public sealed class AudioSystem : IRuntimeSystem, IDisposable
 {
@@ -75,8 +76,7 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
 
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float startSeconds)
     {
-        var voice = new AudioVoice(nextVoiceId++, source, clip, oneShot, volumeScale,
-            Math.Clamp(startSeconds, 0f, clip.Length), runtime.Time.FrameCount);
+        var voice = new AudioVoice(nextVoiceId++, source, clip, oneShot, volumeScale, Math.Clamp(startSeconds, 0f, clip.Length));
         voices.Add(voice);
         return voice;
     }
@@ -90,11 +90,10 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     void Advance(float dt)
     {
         if (dt <= 0) return;
-        var frame = runtime.Time.FrameCount;
         foreach (var v in voices.ToArray())
         {
-            // A voice started during this frame's input sampling has not played yet.
-            if (v.Ended || v.Paused || v.StartFrame >= frame) continue;
+            // A voice plays from the end of the frame that started it, when the backend gets it.
+            if (v.Ended || v.Paused || !v.Started) continue;
             v.Time += dt * v.Source.Pitch;
             var length = v.Clip.Length;
             if (v.Time < length) continue;

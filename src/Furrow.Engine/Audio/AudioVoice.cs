@@ -6,7 +6,7 @@ namespace Furrow.Engine.Audio;
 /// </summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(int id, AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float time, long startFrame)
+    internal AudioVoice(int id, AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float time)
     {
         Id = id;
         Source = source;
@@ -14,7 +14,6 @@ public sealed class AudioVoice
         IsOneShot = oneShot;
         VolumeScale = volumeScale;
         Time = time;
-        StartFrame = startFrame;
     }
 
     public int Id { get; }
@@ -35,7 +34,6 @@ public sealed class AudioVoice
     /// <summary>One-shots never loop; the source's own clip loops while the source says so.</summary>
     public bool Loop => !IsOneShot && Source.Loop;
 
-    internal long StartFrame { get; }
     internal bool Started { get; set; }
     internal bool StartedLooping { get; set; }
     internal bool StartedPaused { get; set; }
