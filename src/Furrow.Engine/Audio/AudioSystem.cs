@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
 
 namespace Furrow.Engine.Audio;
 
@@ -24,6 +25,7 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     {
         this.runtime = runtime;
         this.backend = backend;
+        DefaultListener = () => Camera.MainOf(runtime)?.Transform;
     }
 
     /// <summary>The audio system of <paramref name="runtime"/>, made (silent) on first use.</summary>
@@ -48,7 +50,7 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     }
 
     /// <summary>
-    /// Where the listener is when no <see cref="AudioListener"/> is active: set by whoever knows the active camera.
+    /// Where the listener is when no <see cref="AudioListener"/> is active: the main camera unless set otherwise.
     /// Without either, the listener stands at the origin facing forward.
     /// </summary>
     public Func<Transform?>? DefaultListener { get; set; }

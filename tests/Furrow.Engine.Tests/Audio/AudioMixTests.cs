@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Audio;
 using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Tests.Core;
 using Furrow.Engine.Tests.Platform;
 
@@ -81,12 +82,11 @@ public class AudioMixTests
     }
 
     [Fact]
-    public void Without_a_listener_component_the_default_listener_hears()
+    public void Without_a_listener_component_the_main_camera_hears()
     {
         using var t = new TestRuntime();
-        var camera = new GameObject("camera");
+        var camera = new GameObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, 10);
-        AudioSystem.For(t.Runtime).DefaultListener = () => camera.Transform;
         var s = new GameObject("horn").AddComponent<AudioSource>();
         s.Clip = Tone;
         s.SpatialBlend = 1f;
