@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using Furrow.Content.Scenes;
+using Furrow.Desktop.Scripting;
+using Furrow.Desktop.Audio;
+using Furrow.Engine.Audio;
 using Furrow.Engine.Core;
 using Furrow.Engine.Platform;
 
@@ -32,6 +35,7 @@ public sealed class GameApp
                 Seed = options.Seed ?? Environment.TickCount,
                 Headless = options.Headless,
             });
+            if (!options.Headless) AudioSystem.Install(runtime, new RaylibAudioBackend());
             GameScenes.Register(runtime.Scenes);
             var sceneName = options.Scene ?? runtime.Scenes.Get(0)!.Name;
             if (runtime.Scenes.IndexOf(sceneName) < 0)
@@ -39,11 +43,24 @@ public sealed class GameApp
                 Console.Error.WriteLine($"furrow: no scene named '{sceneName}'; scenes: {string.Join(", ", runtime.Scenes.BuildList.Select(s => s.Name))}");
                 return 2;
             }
+            ScriptRunner? script = null;
+            if (options.Script != null)
+            {
+                script = LoadScript(runtime, options.Script);
+                if (script == null) return 2;
+            }
             var report = new RunReport { Scene = sceneName };
             var frameMs = new List<double>();
             runtime.Scenes.LoadSceneNow(sceneName);
-            var frames = RunFrames(runtime, frameMs);
+            var frames = RunFrames(runtime, frameMs, script);
             report.Frames = frames;
+            if (script != null)
+            {
+                foreach (var (label, value) in script.Probes) report.Probes[label] = value;
+                report.Expectations.AddRange(script.CheckExpectations());
+                foreach (var failed in report.Expectations.Where(e => !e.Passed))
+                    Console.Error.WriteLine($"furrow: expectation failed (line {failed.Line}): {failed.Label} {failed.Op} {failed.Expected}, was {failed.Actual ?? "not probed"}");
+            }
             report.SetFrameTimes(frameMs);
             report.ErrorCount = Log.ErrorCount - errorsBefore;
             lock (errors) report.Errors.AddRange(errors);
@@ -58,7 +75,26 @@ public sealed class GameApp
         }
     }
 
-    int RunFrames(Runtime runtime, List<double> frameMs)
+    static ScriptRunner? LoadScript(Runtime runtime, string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"furrow: cannot read the script '{path}': {e.Message}");
+            return null;
+        }
+        var errors = new List<string>();
+        var commands = ScriptParser.Parse(text, errors);
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors) Console.Error.WriteLine($"furrow: {path}: {e}");
+            return null;
+        }
+        return new ScriptRunner(runtime, commands);
+    }
+
+    int RunFrames(Runtime runtime, List<double> frameMs, ScriptRunner? script)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -72,7 +108,8 @@ public sealed class GameApp
             runtime.Step(dt);
             frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
-            if (options.Frames == null && options.Headless && frames >= 1_000_000) break;
+            // A headless scripted run without a frame count ends with its last command.
+            if (options.Frames == null && options.Headless && (script == null || script.Finished)) break;
         }
         return frames;
     }
