@@ -196,7 +196,7 @@ public static class SoundSynth
         var length = Rate;
         var buf = new float[length];
         const int cycles = 370; // whole cycles in the one-second loop
-        var waverDepth = 0.004 * cycles / 3 / (2 * Math.PI) * 2 * Math.PI; // ±0.4 % frequency at 3 wobbles a loop
+        const double waverDepth = 0.004 * cycles / 3.0; // phase swing for ±0.4 % of frequency at 3 wobbles a loop
         for (var i = 0; i < length; i++)
         {
             var t = (double)i / length;
@@ -227,10 +227,16 @@ public static class SoundSynth
     {
         SynthDsp.AddDampedSine(buf, at, 72, 0.05, strength, Rate, false);
         SynthDsp.AddDampedSine(buf, at, 150, 0.025, 0.5 * strength, Rate, false, 0.8);
-        // Steel rings at inharmonic partials, which is what makes it sound like metal and not a tone.
-        (double hz, double tau, double amp)[] partials = [(430, 0.12, 0.22), (1135, 0.09, 0.16), (1880, 0.07, 0.11), (2960, 0.05, 0.08)];
+        // Heavy steel rings briefly at inharmonic partials (metal, not a tone), damped by the parts it is bolted to.
+        (double hz, double tau, double amp)[] partials = [(430, 0.05, 0.25), (1135, 0.035, 0.18), (1880, 0.025, 0.12), (2960, 0.018, 0.09)];
         foreach (var (hz, tau, amp) in partials)
             SynthDsp.AddDampedSine(buf, at, hz * (1 + (rng.NextDouble() - 0.5) * 0.02), tau, amp * strength, Rate, false, rng.NextDouble());
+        // The body of the knock: a short burst of dull noise.
+        var n = (int)(0.04 * Rate);
+        var body = SynthDsp.WhiteNoise(n, rng);
+        SynthDsp.Lowpass(body, 700, Rate, false);
+        for (var i = 0; i < n && at + i < buf.Length; i++)
+            buf[at + i] += (float)(body[i] * 2.5 * strength * Math.Exp(-i / (0.008 * Rate)));
         Clack(buf, at, 0.5 * strength, rng);
     }
 
