@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Furrow.Engine.Audio;
 using Furrow.Engine.Core;
@@ -113,6 +114,32 @@ public class AudioClipTests
         Assert.Null(AudioClip.LoadWav(file, name));
         var entry = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, entry.Level);
+    }
+
+    [Fact]
+    public void Reads_an_ogg_vorbis_file()
+    {
+        // A quarter second of a 440 Hz tone at 8 kHz, encoded with sox.
+        var file = Path.Combine(FixtureFolder(), "tone440.ogg");
+        var clip = AudioClip.LoadFile(file);
+        Assert.NotNull(clip);
+        Assert.Equal(("tone440", 8000, 1), (clip.Name, clip.SampleRate, clip.Channels));
+        Assert.Equal(0.25f, clip.Length, 2);
+        var middle = clip.Samples.Slice(400, 1200).ToArray();
+        Assert.True(Level(middle, 440, 8000) > 10 * Level(middle, 620, 8000));
+    }
+
+    static string FixtureFolder([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Fixtures");
+
+    static double Level(float[] s, double hz, int rate)
+    {
+        double re = 0, im = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            re += s[i] * Math.Cos(2 * Math.PI * hz * i / rate);
+            im += s[i] * Math.Sin(2 * Math.PI * hz * i / rate);
+        }
+        return Math.Sqrt(re * re + im * im) / s.Length;
     }
 
     [Fact]
