@@ -71,6 +71,8 @@ public sealed class RaylibInputSource
     internal void SampleTouches(InputState input, EventSystem ui, Vector2 mouse, float wheel, bool left, bool right)
     {
         if (pinchActive && (left || right)) EndPinch(input);
+        // When the second finger lifts, the left finger goes on from where it stood, not from where the pointer is.
+        if (touch1Active && !right && touch0Active && !touch0Synthetic) touch0Offset = touch0 - mouse;
 
         // Touch 0: the left button, frozen while the right button moves the second finger.
         if (left && !touch0Active && !right && !pinchActive)
@@ -120,8 +122,6 @@ public sealed class RaylibInputSource
                     input.TouchEnded(0, touch0);
                     touch0Active = false;
                 }
-                // The left finger goes on from where it stood, not from where the pointer is now.
-                else if (touch0Active) touch0Offset = touch0 - mouse;
             }
             else
             {
