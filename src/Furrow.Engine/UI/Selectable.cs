@@ -43,6 +43,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>A pointer is holding the control.</summary>
     public bool IsPressed => pointersDown > 0;
 
+    /// <summary>How many pointers hold the control now (during <see cref="PointerUp"/>, without the one lifted).</summary>
+    protected int PointersDown => pointersDown;
+
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     protected virtual Graphic? DefaultTargetGraphic() => GetComponent<Graphic>();

@@ -92,10 +92,11 @@ public sealed class Slider : Selectable, IDragHandler
 
     // ---- pointer input ----
 
+    // With several pointers on the slider (a finger and a key), it is pressed by the first and released by the last.
     protected override void PointerDown(PointerEventData e)
     {
         dragging = true;
-        OnPointerDown.Invoke();
+        if (PointersDown == 1) OnPointerDown.Invoke();
         if (handleRect != null && handleRect.IsActiveAndEnabled && handleRect.ContainsTouch(e.Position))
         {
             // Grabbing the handle keeps the value; the drag then moves it by the pointer's travel.
@@ -117,7 +118,7 @@ public sealed class Slider : Selectable, IDragHandler
 
     protected override void PointerUp(PointerEventData e)
     {
-        if (!dragging) return;
+        if (!dragging || PointersDown > 0) return;
         dragging = false;
         OnPointerUp.Invoke();
     }

@@ -98,4 +98,18 @@ public class SliderTests
         ui.TouchUp(ui.At(1200, 540));
         Assert.Equal(["s down", "s = 0.5", "s up"], ui.Log);
     }
+
+    [Fact]
+    public void Two_pointers_on_one_slider_press_it_once_and_release_it_with_the_last()
+    {
+        using var ui = new UiFixture();
+        var s = ui.Slider("s", new Vector2(960, 540));
+        ui.TouchDown(ui.At(710, 540));                      // a finger: 0.25
+        ui.Events.PointerDownOn(s.GameObject, 70);          // a key grabs it too
+        ui.Events.SetSliderFromInput(s, 0.5f);
+        ui.Events.PointerUp(s.ValueTouchPoint, 70);         // the key lets go; the finger still holds it
+        ui.TouchMove(ui.At(1360, 540));                     // and still drags it: 0.9
+        ui.TouchUp(ui.At(1360, 540));
+        Assert.Equal(["s down", "s = 0.25", "s = 0.5", "s = 0.9", "s up"], ui.Log);
+    }
 }
