@@ -188,8 +188,9 @@ public static class MathUtil
     public static float ConvertToAngle180(float input)
     {
         // Whole turns come off exactly with the remainder; subtracting 360 in a loop would never end for huge or
-        // infinite angles. A result of 0 where a loop would stop at +-360 maps to the same final angle.
-        if (input > 360f || input < -360f) input %= 360f;
+        // infinite angles. A remainder of 0 where such a loop stops at +-360 gives the same final angle; adding 0
+        // turns the remainder's -0 into the loop's 0.
+        if (input > 360f || input < -360f) input = input % 360f + 0f;
         return EulerConvertTo180(input);
     }
 
