@@ -1,0 +1,23 @@
+namespace Furrow.Engine.Physics;
+
+/// <summary>
+/// A spring-damper that pulls a <see cref="ConfigurableJoint"/> toward its target: spring in N·m per radian,
+/// damper in N·m·s per radian, and the largest torque it may apply. A drive with no spring does nothing.
+/// </summary>
+public struct JointDrive
+{
+    public JointDrive(float positionSpring, float positionDamper, float maximumForce = float.PositiveInfinity)
+    {
+        PositionSpring = positionSpring;
+        PositionDamper = positionDamper;
+        MaximumForce = maximumForce;
+    }
+
+    public float PositionSpring { get; set; }
+    public float PositionDamper { get; set; }
+    public float MaximumForce { get; set; }
+
+    internal readonly bool IsActive => PositionSpring > 0f && MaximumForce > 0f;
+
+    public override readonly string ToString() => $"spring {PositionSpring}, damper {PositionDamper}, max {MaximumForce}";
+}

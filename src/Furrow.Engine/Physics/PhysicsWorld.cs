@@ -1,0 +1,547 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.Terrain;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Furrow.Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime on a Jitter2 world: made on first use by the first body or collider. Each physics
+/// step it brings the Jitter2 bodies up to date with their nodes and components, hands over pending forces and
+/// the wheels' contacts, steps Jitter2 once (single-threaded, so runs repeat exactly), writes the bodies' poses to
+/// their nodes and delivers the trigger events of the step.
+/// </summary>
+public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
+{
+    const int BaseSolverIterations = 8;
+    const int BaseRelaxationIterations = 4;
+
+    readonly Runtime runtime;
+    readonly World world;
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Collider> colliders = new();
+    readonly List<TerrainCollider> terrains = new();
+    readonly List<ConfigurableJoint> joints = new();
+    readonly List<WheelCollider> wheels = new();
+    readonly List<Rigidbody> writeOrder = new();
+    readonly Dictionary<(ulong, ulong), int> ignoredBodyPairs = new();
+    readonly HashSet<(long, long)> ignoredColliderPairs = new();
+    readonly List<RigidBodyShape> shapeScratch = new();
+    readonly CollisionFilter filter;
+    readonly TriggerTracker triggers;
+    readonly PhysicsQueries queries;
+    bool writeOrderDirty = true;
+    bool solverDirty = true;
+    bool syncing;
+
+    PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        world = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SubstepCount = 1,
+            SolverIterations = (BaseSolverIterations, BaseRelaxationIterations),
+        };
+        filter = new CollisionFilter(this);
+        world.BroadPhaseFilter = filter;
+        world.NarrowPhaseFilter = filter;
+        triggers = new TriggerTracker(this);
+        queries = new PhysicsQueries(this);
+    }
+
+    /// <summary>The physics world of a runtime, made and registered on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetOrAddSystem(() => new PhysicsWorld(runtime));
+
+    /// <summary>The physics world of a runtime if it has one.</summary>
+    public static PhysicsWorld? Find(Runtime runtime) => runtime.GetSystem<PhysicsWorld>();
+
+    internal World Jitter => world;
+    internal Runtime Runtime => runtime;
+    internal IReadOnlyList<Collider> Colliders => colliders;
+    internal IReadOnlyList<TerrainCollider> Terrains => terrains;
+    internal IReadOnlyList<Rigidbody> Bodies => bodies;
+    internal PhysicsQueries Queries => queries;
+    internal PhysicsLayerTable Layers => runtime.GetStatic<PhysicsLayerTable>();
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToN();
+        set => world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Whether ray casts and overlap queries report triggers unless told otherwise.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Solver substeps per physics step.</summary>
+    public int SubstepCount
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
+    /// <summary>The number of Jitter2 bodies (bodies, static and trigger colliders, terrains), for tests and tools.</summary>
+    public int JitterBodyCount => world.RigidBodies.Count;
+
+    /// <summary>The number of physics steps run.</summary>
+    public long StepCount { get; private set; }
+
+    // ---- registration ----
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Body != null) return;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.Friction = 0.6f;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        if (rb.FreezeRotation) body.AllowedMotion = MotionAxes.Linear;
+        rb.Body = body;
+        rb.ShapesDirty = true;
+        rb.SeenVersion = int.MinValue;
+        bodies.Add(rb);
+        writeOrderDirty = true;
+        solverDirty = true;
+        // Colliders below that belonged to a body higher up, or were static, now belong to this one.
+        foreach (var c in rb.GetComponentsInChildren<Collider>(true)) ColliderChanged(c);
+        foreach (var j in joints) j.BodiesChanged();
+        foreach (var w in wheels) w.BodiesChanged();
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        foreach (var c in rb.Colliders.ToArray()) ColliderChanged(c);
+        foreach (var c in colliders)
+            if (c.Owner == rb) ColliderChanged(c);
+        foreach (var j in joints) j.BodyRemoved(rb);
+        foreach (var w in wheels) w.BodyRemoved(rb);
+        rb.Colliders.Clear();
+        foreach (var c in colliders)
+            if (c.Owner == rb) { c.Owner = null; c.Shapes.Clear(); }
+        RemoveIgnoredPairsOf(body);
+        world.Remove(body);
+        rb.Body = null;
+        rb.ClearPending();
+        bodies.Remove(rb);
+        writeOrderDirty = true;
+        solverDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.IsRegistered) return;
+        c.IsRegistered = true;
+        c.NeedsRebuild = true;
+        c.SeenVersion = int.MinValue;
+        int i = colliders.Count;
+        while (i > 0 && colliders[i - 1].Id > c.Id) i--;
+        colliders.Insert(i, c);
+        if (c is TerrainCollider t) terrains.Add(t);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.IsRegistered) return;
+        c.IsRegistered = false;
+        DetachFromOwner(c);
+        ReleaseOwnBody(c);
+        c.Shapes.Clear();
+        colliders.Remove(c);
+        if (c is TerrainCollider t) terrains.Remove(t);
+        triggers.Forget(c);
+        ignoredColliderPairs.RemoveWhere(p => p.Item1 == c.Id || p.Item2 == c.Id);
+    }
+
+    internal void ColliderChanged(Collider c)
+    {
+        c.NeedsRebuild = true;
+        c.SeenVersion = int.MinValue;
+        if (c.Owner != null) c.Owner.ShapesDirty = true;
+    }
+
+    internal void BodyShapesChanged(Rigidbody rb) => rb.ShapesDirty = true;
+
+    internal void MassChanged(Rigidbody rb) => rb.ShapesDirty = true;
+
+    internal void SolverSettingsChanged() => solverDirty = true;
+
+    internal void AddJoint(ConfigurableJoint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    internal void RemoveJoint(ConfigurableJoint j) => joints.Remove(j);
+
+    internal void AddWheel(WheelCollider w)
+    {
+        if (!wheels.Contains(w)) wheels.Add(w);
+    }
+
+    internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
+
+    // ---- collision exceptions ----
+
+    static (ulong, ulong) PairKey(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    /// <summary>Counts a reason for two bodies not to collide (a joint between them).</summary>
+    internal void IgnoreBodyPair(RigidBody a, RigidBody b, bool ignore)
+    {
+        if (a == b) return;
+        var key = PairKey(a, b);
+        ignoredBodyPairs.TryGetValue(key, out int n);
+        n += ignore ? 1 : -1;
+        if (n > 0) ignoredBodyPairs[key] = n;
+        else ignoredBodyPairs.Remove(key);
+    }
+
+    internal bool IsIgnoredBodyPair(RigidBody a, RigidBody b) =>
+        ignoredBodyPairs.Count > 0 && ignoredBodyPairs.ContainsKey(PairKey(a, b));
+
+    void RemoveIgnoredPairsOf(RigidBody body)
+    {
+        if (ignoredBodyPairs.Count == 0) return;
+        foreach (var key in ignoredBodyPairs.Keys.ToArray())
+            if (key.Item1 == body.RigidBodyId || key.Item2 == body.RigidBodyId) ignoredBodyPairs.Remove(key);
+    }
+
+    internal void IgnoreColliderPair(Collider a, Collider b, bool ignore)
+    {
+        var key = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        if (ignore) ignoredColliderPairs.Add(key);
+        else ignoredColliderPairs.Remove(key);
+    }
+
+    internal bool IsIgnoredColliderPair(Collider a, Collider b) =>
+        ignoredColliderPairs.Count > 0 && ignoredColliderPairs.Contains(a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id));
+
+    /// <summary>Whether two colliders may touch at all: layers, explicit exceptions and jointed bodies.</summary>
+    internal bool MayInteract(Collider a, Collider b)
+    {
+        if (!Layers.Collide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        return !IsIgnoredColliderPair(a, b);
+    }
+
+    // ---- bringing Jitter2 up to date ----
+
+    /// <summary>Brings every Jitter2 body, shape and constraint up to date with the components and nodes.</summary>
+    internal void Sync()
+    {
+        if (syncing) return;
+        syncing = true;
+        try
+        {
+            foreach (var c in colliders) SyncCollider(c);
+            foreach (var rb in bodies) SyncBody(rb);
+            foreach (var t in terrains) t.SyncTerrain(this);
+            if (solverDirty) ApplySolverSettings();
+            foreach (var j in joints) j.Sync();
+        }
+        finally
+        {
+            syncing = false;
+        }
+    }
+
+    void SyncCollider(Collider c)
+    {
+        if (c is TerrainCollider) return;
+        var t = c.Transform;
+        if (!c.NeedsRebuild && t.Version == c.SeenVersion) return;
+        c.SeenVersion = t.Version;
+
+        var owner = FindOwner(c);
+        if (owner != c.Owner)
+        {
+            DetachFromOwner(c);
+            c.Owner = owner;
+            c.NeedsRebuild = true;
+        }
+
+        bool onBody = owner?.Body != null && !c.IsTrigger;
+        if (onBody)
+        {
+            ReleaseOwnBody(c);
+            if (!owner!.Colliders.Contains(c))
+            {
+                InsertById(owner.Colliders, c);
+                owner.ShapesDirty = true;
+            }
+            if (c.NeedsRebuild || !RelativePose(owner, c).NearlyEquals(c.Pose)) owner.ShapesDirty = true;
+            c.NeedsRebuild = false;
+            return;
+        }
+
+        owner?.Colliders.Remove(c);
+        var pose = new ColliderPose(Vector3.Zero, Quaternion.Identity, t.LossyScale);
+        if (c.OwnBody == null || c.NeedsRebuild || !pose.NearlyEquals(c.Pose))
+            RebuildOwnBody(c, pose);
+        else
+            PlaceOwnBody(c);
+        c.NeedsRebuild = false;
+    }
+
+    static void InsertById(List<Collider> list, Collider c)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].Id > c.Id) i--;
+        list.Insert(i, c);
+    }
+
+    /// <summary>The nearest body on the collider's object or above it.</summary>
+    static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb?.Body != null) return rb;
+        }
+        return null;
+    }
+
+    void DetachFromOwner(Collider c)
+    {
+        var owner = c.Owner;
+        if (owner == null) return;
+        if (owner.Colliders.Remove(c)) owner.ShapesDirty = true;
+        c.Owner = null;
+    }
+
+    void RebuildOwnBody(Collider c, in ColliderPose pose)
+    {
+        c.Shapes.Clear();
+        c.Pose = pose;
+        shapeScratch.Clear();
+        try
+        {
+            c.BuildShapes(pose, shapeScratch);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Warn($"{c}: shape refused: {e.Message}");
+            shapeScratch.Clear();
+        }
+        var body = c.OwnBody;
+        if (body == null)
+        {
+            body = world.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = MotionType.Static;
+            body.Friction = 0.6f;
+            c.OwnBody = body;
+        }
+        else body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        c.Shapes.AddRange(shapeScratch);
+        PlaceOwnBody(c);
+        if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        shapeScratch.Clear();
+    }
+
+    static void PlaceOwnBody(Collider c)
+    {
+        var body = c.OwnBody!;
+        var t = c.Transform;
+        var pos = t.Position.ToJ();
+        var rot = t.Rotation.ToJ();
+        if (body.Position != pos) body.Position = pos;
+        if (body.Orientation != rot) body.Orientation = rot;
+    }
+
+    void ReleaseOwnBody(Collider c)
+    {
+        if (c.OwnBody == null) return;
+        world.Remove(c.OwnBody);
+        c.OwnBody = null;
+        c.Shapes.Clear();
+    }
+
+    /// <summary>The collider's node in the frame of its body's node (unscaled metres), with its world scale.</summary>
+    static ColliderPose RelativePose(Rigidbody owner, Collider c)
+    {
+        var bt = owner.Transform;
+        var ct = c.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var pos = Vector3.Transform(ct.Position - bt.Position, inv);
+        var rot = Quaternion.Normalize(inv * ct.Rotation);
+        return new ColliderPose(pos, rot, ct.LossyScale);
+    }
+
+    void SyncBody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        if (rb.ShapesDirty) RebuildBodyShapes(rb);
+        else if (rb.Transform.Version != rb.SeenVersion) PlaceBodyFromNode(rb);
+        rb.SeenVersion = rb.Transform.Version;
+    }
+
+    void RebuildBodyShapes(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        rb.ShapesDirty = false;
+        rb.Generation++;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        shapeScratch.Clear();
+        foreach (var c in rb.Colliders)
+        {
+            c.Shapes.Clear();
+            if (!c.IsActiveAndEnabled || c.IsTrigger) continue;
+            var pose = RelativePose(rb, c);
+            c.Pose = pose;
+            int first = shapeScratch.Count;
+            try
+            {
+                c.BuildShapes(pose, shapeScratch);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Log.Warn($"{c}: shape refused: {e.Message}");
+                shapeScratch.RemoveRange(first, shapeScratch.Count - first);
+            }
+            for (int i = first; i < shapeScratch.Count; i++) c.Shapes.Add(shapeScratch[i]);
+            c.SeenVersion = c.Transform.Version;
+        }
+
+        var com = rb.CenterOfMassOverride ?? Centroid(shapeScratch);
+        if (com != Vector3.Zero)
+        {
+            var shift = com.ToJ();
+            foreach (var s in shapeScratch)
+                if (s is TransformedShape ts) ts.Translation -= shift;
+        }
+        rb.CenterOfMassLocal = com;
+        if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        shapeScratch.Clear();
+        body.SetMassInertia(rb.Mass);
+        PlaceBodyFromNode(rb);
+        rb.SeenVersion = rb.Transform.Version;
+    }
+
+    /// <summary>The volume-weighted centre of the shapes, in the body node's frame.</summary>
+    static Vector3 Centroid(List<RigidBodyShape> shapes)
+    {
+        float total = 0f;
+        var sum = Vector3.Zero;
+        foreach (var s in shapes)
+        {
+            s.CalculateMassInertia(out _, out var com, out float m);
+            if (!(m > 0f) || !float.IsFinite(m)) continue;
+            total += m;
+            sum += com.ToN() * m;
+        }
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    void PlaceBodyFromNode(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var t = rb.Transform;
+        var rot = t.Rotation;
+        var pos = t.Position + Vector3.Transform(rb.CenterOfMassLocal, rot);
+        body.Position = pos.ToJ();
+        body.Orientation = rot.ToJ();
+        if (rb.IsKinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        body.SetActivationState(true);
+        rb.LastWrittenPosition = body.Position;
+        rb.LastWrittenOrientation = body.Orientation;
+    }
+
+    /// <summary>The body's node was set by its owner: follow it now.</summary>
+    internal void TeleportFromNode(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        Sync();
+        PlaceBodyFromNode(rb);
+        rb.SeenVersion = rb.Transform.Version;
+    }
+
+    void ApplySolverSettings()
+    {
+        solverDirty = false;
+        int solver = BaseSolverIterations, relax = BaseRelaxationIterations;
+        foreach (var rb in bodies)
+        {
+            solver = Math.Max(solver, rb.SolverIterations);
+            relax = Math.Max(relax, rb.SolverVelocityIterations);
+        }
+        world.SolverIterations = (Math.Min(solver, 32), Math.Min(relax, 32));
+    }
+
+    // ---- the step ----
+
+    void IRuntimeSystem.PhysicsStep(float dt) => Step(dt);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
+    internal void Step(float dt)
+    {
+        if (world.IsDisposed || !(dt > 0f)) return;
+        Sync();
+        foreach (var rb in bodies) rb.ApplyPending(dt);
+        foreach (var t in terrains) t.UpdateContactTiles(this, dt);
+        foreach (var w in wheels) w.BeforeStep(dt);
+        world.Step(dt, false);
+        StepCount++;
+        WriteBack();
+        foreach (var w in wheels) w.AfterStep(dt);
+        foreach (var c in colliders)
+            if (c.OwnBody != null) SyncCollider(c);
+        triggers.Update();
+    }
+
+    void WriteBack()
+    {
+        if (writeOrderDirty) RebuildWriteOrder();
+        foreach (var rb in writeOrder)
+        {
+            var body = rb.Body;
+            if (body == null) continue;
+            if (rb.IsKinematic && !rb.MovedByTarget) continue;
+            var pos = body.Position;
+            var ori = body.Orientation;
+            if (pos == rb.LastWrittenPosition && ori == rb.LastWrittenOrientation) continue;
+            rb.LastWrittenPosition = pos;
+            rb.LastWrittenOrientation = ori;
+            var rot = Quaternion.Normalize(ori.ToN());
+            rb.Transform.SetPositionAndRotation(pos.ToN() - Vector3.Transform(rb.CenterOfMassLocal, rot), rot);
+        }
+        foreach (var rb in writeOrder)
+        {
+            rb.SeenVersion = rb.Transform.Version;
+            foreach (var c in rb.Colliders) c.SeenVersion = c.Transform.Version;
+        }
+    }
+
+    /// <summary>Bodies above others in the node tree are written first, so children land where their bodies are.</summary>
+    void RebuildWriteOrder()
+    {
+        writeOrderDirty = false;
+        writeOrder.Clear();
+        writeOrder.AddRange(bodies);
+        var depth = new Dictionary<Rigidbody, int>();
+        foreach (var rb in bodies)
+        {
+            int d = 0;
+            for (var t = rb.Transform.Parent; t != null; t = t.Parent) d++;
+            depth[rb] = d;
+        }
+        writeOrder.Sort((a, b) => depth[a].CompareTo(depth[b]));
+    }
+
+    internal void NodeTreeChanged() => writeOrderDirty = true;
+
+    public void Dispose()
+    {
+        if (!world.IsDisposed) world.Dispose();
+    }
+}

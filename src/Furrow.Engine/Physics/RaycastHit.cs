@@ -1,0 +1,32 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+
+namespace Furrow.Engine.Physics;
+
+/// <summary>Where a ray met a collider.</summary>
+public readonly struct RaycastHit
+{
+    internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
+    {
+        Point = point;
+        Normal = normal;
+        Distance = distance;
+        Collider = collider;
+    }
+
+    /// <summary>The hit point in world space.</summary>
+    public Vector3 Point { get; }
+
+    /// <summary>The unit surface normal at the hit point.</summary>
+    public Vector3 Normal { get; }
+
+    /// <summary>The distance from the ray's origin to the hit point.</summary>
+    public float Distance { get; }
+
+    public Collider Collider { get; }
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    public Transform Transform => Collider.Transform;
+    public GameObject GameObject => Collider.GameObject;
+
+    public override string ToString() => $"hit {Collider} at {Point}, distance {Distance}";
+}

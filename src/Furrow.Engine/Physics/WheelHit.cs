@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Furrow.Engine.Physics;
+
+/// <summary>A wheel's contact with the ground in the last physics step.</summary>
+public readonly struct WheelHit
+{
+    internal WheelHit(Vector3 point, Vector3 normal, Vector3 forwardDir, Vector3 sidewaysDir, float force,
+        float forwardSlip, float sidewaysSlip, Collider collider)
+    {
+        Point = point;
+        Normal = normal;
+        ForwardDir = forwardDir;
+        SidewaysDir = sidewaysDir;
+        Force = force;
+        ForwardSlip = forwardSlip;
+        SidewaysSlip = sidewaysSlip;
+        Collider = collider;
+    }
+
+    public Vector3 Point { get; }
+    public Vector3 Normal { get; }
+    public Vector3 ForwardDir { get; }
+    public Vector3 SidewaysDir { get; }
+
+    /// <summary>The suspension's push in newtons.</summary>
+    public float Force { get; }
+
+    /// <summary>Slip speed of the tyre along the wheel (m/s), positive when the ground runs ahead of the rim.</summary>
+    public float ForwardSlip { get; }
+
+    /// <summary>Slip speed across the wheel (m/s).</summary>
+    public float SidewaysSlip { get; }
+
+    public Collider Collider { get; }
+}

@@ -1,0 +1,169 @@
+using Furrow.Engine.Physics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Furrow.Engine.Terrain;
+
+/// <summary>
+/// The terrain's contact triangles for Jitter2, made only where bodies are: the heightmap is cut into square tiles
+/// of cells, and a tile's triangles join the terrain's static body while a body's box (grown by its motion) lies
+/// over it, and leave some steps after. Each tile's mesh carries one ring of cells more than its own, so that
+/// Jitter2's edge filter knows the neighbours of the tile's outer triangles and bodies slide across tile borders.
+/// The triangles follow the data's own cell split, so contact and ray casts see one surface.
+/// </summary>
+internal sealed class TerrainContactTiles
+{
+    /// <summary>Cells along each side of a tile.</summary>
+    public const int TileCells = 16;
+
+    /// <summary>Physics steps a tile stays after the last body left it.</summary>
+    const int KeepSteps = 50;
+
+    /// <summary>Metres added around each body's box.</summary>
+    const float Margin = 0.5f;
+
+    sealed class Tile
+    {
+        public readonly List<RigidBodyShape> Shapes = new();
+        public long LastUsed;
+        public bool Attached;
+        public bool Stale = true;
+    }
+
+    readonly TerrainCollider owner;
+    readonly TerrainData data;
+    readonly Dictionary<int, Tile> tiles = new();
+    readonly List<int> scratch = new();
+    readonly int cells;
+    readonly int tilesPerSide;
+    long stamp;
+
+    public TerrainContactTiles(TerrainCollider owner, TerrainData data)
+    {
+        this.owner = owner;
+        this.data = data;
+        cells = data.HeightmapResolution - 1;
+        tilesPerSide = (cells + TileCells - 1) / TileCells;
+    }
+
+    public int AttachedTileCount => tiles.Values.Count(t => t.Attached);
+
+    /// <summary>Time spent building tiles so far, for measurements.</summary>
+    public TimeSpan BuildTime { get; private set; }
+
+    /// <summary>Marks the tiles that hold any of these heightmap samples as needing new triangles.</summary>
+    public void HeightsChanged(TerrainRect samples)
+    {
+        // A sample touches the cells on both sides of it, and a tile's mesh reaches one cell beyond the tile.
+        int x0 = Math.Max(0, (samples.X - 2) / TileCells), x1 = Math.Min(tilesPerSide - 1, (samples.XMax + 1) / TileCells);
+        int z0 = Math.Max(0, (samples.Z - 2) / TileCells), z1 = Math.Min(tilesPerSide - 1, (samples.ZMax + 1) / TileCells);
+        for (int tz = z0; tz <= z1; tz++)
+        for (int tx = x0; tx <= x1; tx++)
+            if (tiles.TryGetValue(tz * tilesPerSide + tx, out var tile)) tile.Stale = true;
+    }
+
+    /// <summary>Makes sure the tiles under every body are in the static body; retires tiles no body needs.</summary>
+    public void Update(RigidBody terrainBody, IReadOnlyList<Rigidbody> bodies, float dt)
+    {
+        stamp++;
+        var origin = terrainBody.Position;
+        float sx = data.SampleSpacingX, sz = data.SampleSpacingZ;
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body;
+            if (body == null || body.Shapes.Count == 0) continue;
+            var lo = body.Shapes[0].WorldBoundingBox.Min;
+            var hi = body.Shapes[0].WorldBoundingBox.Max;
+            for (int i = 1; i < body.Shapes.Count; i++)
+            {
+                var b = body.Shapes[i].WorldBoundingBox;
+                lo = JVector.Min(lo, b.Min);
+                hi = JVector.Max(hi, b.Max);
+            }
+            var grow = new JVector(MathF.Abs(body.Velocity.X), MathF.Abs(body.Velocity.Y), MathF.Abs(body.Velocity.Z)) * dt
+                       + new JVector(Margin);
+            var min = lo - grow - origin;
+            var max = hi + grow - origin;
+            if (min.Y > data.Size.Y || max.X < 0f || max.Z < 0f || min.X > data.Size.X || min.Z > data.Size.Z) continue;
+            int tx0 = Math.Clamp((int)MathF.Floor(min.X / sx) / TileCells, 0, tilesPerSide - 1);
+            int tx1 = Math.Clamp((int)MathF.Floor(max.X / sx) / TileCells, 0, tilesPerSide - 1);
+            int tz0 = Math.Clamp((int)MathF.Floor(min.Z / sz) / TileCells, 0, tilesPerSide - 1);
+            int tz1 = Math.Clamp((int)MathF.Floor(max.Z / sz) / TileCells, 0, tilesPerSide - 1);
+            for (int tz = tz0; tz <= tz1; tz++)
+            for (int tx = tx0; tx <= tx1; tx++)
+                Use(terrainBody, tx, tz);
+        }
+
+        scratch.Clear();
+        foreach (var (key, tile) in tiles)
+            if (stamp - tile.LastUsed > KeepSteps) scratch.Add(key);
+        foreach (var key in scratch)
+        {
+            var tile = tiles[key];
+            if (tile.Attached) terrainBody.RemoveShapes(tile.Shapes, MassInertiaUpdateMode.Preserve);
+            tiles.Remove(key);
+        }
+    }
+
+    void Use(RigidBody terrainBody, int tx, int tz)
+    {
+        int key = tz * tilesPerSide + tx;
+        if (!tiles.TryGetValue(key, out var tile)) tiles[key] = tile = new Tile();
+        tile.LastUsed = stamp;
+        if (!tile.Stale && tile.Attached) return;
+        if (tile.Attached)
+        {
+            terrainBody.RemoveShapes(tile.Shapes, MassInertiaUpdateMode.Preserve);
+            tile.Attached = false;
+        }
+        if (tile.Stale)
+        {
+            Build(tile, tx, tz);
+            tile.Stale = false;
+        }
+        if (tile.Shapes.Count > 0) terrainBody.AddShapes(tile.Shapes, MassInertiaUpdateMode.Preserve);
+        tile.Attached = true;
+    }
+
+    /// <summary>The triangles of one tile, in the terrain's local frame.</summary>
+    void Build(Tile tile, int tx, int tz)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        tile.Shapes.Clear();
+        int cx0 = tx * TileCells, cz0 = tz * TileCells;
+        int cx1 = Math.Min(cx0 + TileCells, cells), cz1 = Math.Min(cz0 + TileCells, cells);
+        // The mesh reaches one cell further on every side, clipped to the terrain.
+        int mx0 = Math.Max(0, cx0 - 1), mz0 = Math.Max(0, cz0 - 1);
+        int mx1 = Math.Min(cells, cx1 + 1), mz1 = Math.Min(cells, cz1 + 1);
+        int vw = mx1 - mx0 + 1, vh = mz1 - mz0 + 1;
+        var vertices = new JVector[vw * vh];
+        float sx = data.SampleSpacingX, sz = data.SampleSpacingZ;
+        for (int z = 0; z < vh; z++)
+        for (int x = 0; x < vw; x++)
+            vertices[z * vw + x] = new JVector((mx0 + x) * sx, data.GetHeight(mx0 + x, mz0 + z), (mz0 + z) * sz);
+
+        int cw = mx1 - mx0, ch = mz1 - mz0;
+        var indices = new int[cw * ch * 6];
+        var own = new List<int>(TileCells * TileCells * 2);
+        int k = 0, t = 0;
+        for (int z = 0; z < ch; z++)
+        for (int x = 0; x < cw; x++)
+        {
+            int a = z * vw + x, b = a + 1, c = a + vw, d = c + 1;
+            // Split along the diagonal from (x, z) to (x + 1, z + 1), as the data's surface; wound to face up.
+            indices[k++] = a; indices[k++] = d; indices[k++] = b;
+            indices[k++] = a; indices[k++] = c; indices[k++] = d;
+            int cellX = mx0 + x, cellZ = mz0 + z;
+            if (cellX >= cx0 && cellX < cx1 && cellZ >= cz0 && cellZ < cz1)
+            {
+                own.Add(t);
+                own.Add(t + 1);
+            }
+            t += 2;
+        }
+        var mesh = new TriangleMesh(vertices, indices);
+        foreach (int i in own) tile.Shapes.Add(new ColliderTriangleShape(owner, mesh, i));
+        BuildTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
+    }
+}
