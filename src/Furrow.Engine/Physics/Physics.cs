@@ -40,6 +40,12 @@ public static class Physics
         return w != null && w.Queries.Raycast(origin, direction, maxDistance, layerMask, Triggers(w, triggers), null, out hit);
     }
 
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> (hit first, then the distance).</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
+        QueryTriggers triggers = QueryTriggers.UseGlobal) =>
+        Raycast(origin, direction, maxDistance, out hit, layerMask, triggers);
+
     /// <summary>Whether anything lies along the ray within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
