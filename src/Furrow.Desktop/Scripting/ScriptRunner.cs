@@ -206,7 +206,7 @@ public sealed class ScriptRunner
         if (c.Arg(1) == "@terrain")
         {
             var terrain = Engine.Terrain.Terrain.ActiveTerrain;
-            if (terrain == null) { Fail(c, "there is no terrain"); return; }
+            if (terrain?.Data == null) { Fail(c, "there is no terrain"); return; }
             var args = c.Args.Skip(2).Select(a => int.TryParse(a, out var n) ? n : 0).ToArray();
             var share = LayerShare(terrain.Data, args[1], args[2], args[3], args[4], args[5]);
             if (share == null) { Fail(c, $"layer {args[1]} or the cell rectangle is outside the terrain"); return; }
