@@ -161,15 +161,15 @@ public sealed partial class GameController : Component
         if (count == 1)
         {
             var t = Input.GetTouch(0);
-            if (!EventSystem.IsPointerOverUI(t.FingerId)) body.RotateCam(t);
+            if (!EventSystem.Current.IsPointerOverUI(t.FingerId)) body.RotateCam(t);
         }
         else if (count >= 2)
         {
             var first = Input.GetTouch(0);
-            if (EventSystem.IsPointerOverUI(first.FingerId))
+            if (EventSystem.Current.IsPointerOverUI(first.FingerId))
             {
                 var second = Input.GetTouch(1);
-                if (!EventSystem.IsPointerOverUI(second.FingerId)) body.RotateCam(second);
+                if (!EventSystem.Current.IsPointerOverUI(second.FingerId)) body.RotateCam(second);
             }
             else body.RotateCam(first);
         }

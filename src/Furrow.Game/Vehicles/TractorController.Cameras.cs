@@ -52,14 +52,14 @@ public sealed partial class TractorController
         if (count == 1)
         {
             var t = Input.GetTouch(0);
-            if (!EventSystem.IsPointerOverUI(t.FingerId)) CameraControlAndZoom(t);
+            if (!EventSystem.Current.IsPointerOverUI(t.FingerId)) CameraControlAndZoom(t);
         }
         else if (count >= 2)
         {
             var a = Input.GetTouch(0);
             var b = Input.GetTouch(1);
-            var overA = EventSystem.IsPointerOverUI(a.FingerId);
-            var overB = EventSystem.IsPointerOverUI(b.FingerId);
+            var overA = EventSystem.Current.IsPointerOverUI(a.FingerId);
+            var overB = EventSystem.Current.IsPointerOverUI(b.FingerId);
             if (!overA && !overB) CameraControlAndZoom(a, b);
             else if (overA && !overB) CameraControlAndZoom(b);
             else if (!overA && overB) CameraControlAndZoom(a);

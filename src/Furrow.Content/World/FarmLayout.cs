@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Furrow.Content.World;
+
+/// <summary>
+/// Where things lie on the farm, in world metres (the terrain's corner is at the origin, x east, z north). Scenes,
+/// tests and scripts share these numbers so that a field or the yard is found in one place.
+/// </summary>
+public static class FarmLayout
+{
+    public const float Size = 256f;
+    public const float CellSize = 0.5f;
+    public const int HeightmapResolution = 513;
+    public const int AlphamapResolution = 512;
+
+    /// <summary>The farm yard with its buildings and parked machines (min x, min z, max x, max z).</summary>
+    public static readonly Vector4 Yard = new(96, 88, 160, 136);
+
+    /// <summary>The two fields, as rectangles (min x, min z, max x, max z).</summary>
+    public static readonly Vector4 NorthField = new(40, 150, 150, 236);
+    public static readonly Vector4 EastField = new(172, 24, 236, 140);
+
+    /// <summary>The dirt roads, as polylines of points with a width.</summary>
+    public static readonly (Vector2[] points, float width)[] Roads =
+    {
+        (new Vector2[] { new(128, 4), new(128, 88) }, 6f),                       // farm lane from the south edge to the yard
+        (new Vector2[] { new(128, 136), new(128, 146), new(95, 146) }, 5f),       // yard to the north field's gate
+        (new Vector2[] { new(160, 112), new(168, 112) }, 5f),                     // yard to the east field's gate
+    };
+
+    /// <summary>Where the player starts: in the yard, facing the machines.</summary>
+    public static readonly Vector3 PlayerSpawn = new(116, 0, 104);
+
+    /// <summary>Where the tractors stand when the game starts, side by side in the yard, facing north.</summary>
+    public static readonly Vector3[] TractorSpots = { new(122, 0, 112), new(130, 0, 112) };
+
+    public static bool Inside(Vector4 rect, float x, float z) => x >= rect.X && x <= rect.Z && z >= rect.Y && z <= rect.W;
+}
