@@ -24,6 +24,8 @@ public sealed class ConfigurableJoint : Component
 {
     const float LockedSwing = 0.25f * MathF.PI / 180f;
     const float MaxSwing = 179f * MathF.PI / 180f;
+    const float AngularSoftnessPerInverseInertia = 1e-4f;
+    const float LinearSoftnessPerInverseMass = 1e-5f;
 
     Rigidbody? connectedBody;
     JointMotion xMotion = JointMotion.Free, yMotion = JointMotion.Free, zMotion = JointMotion.Free;
@@ -430,6 +432,7 @@ public sealed class ConfigurableJoint : Component
             b2.Data.Orientation = savedOrientation;
         }
 
+        ApplySoftness(b1, b2);
         if (!enableCollision && connectedBody != null)
         {
             w.IgnoreBodyPair(b1, b2, true);
@@ -571,12 +574,48 @@ public sealed class ConfigurableJoint : Component
         servo.MaximumTorque = drive.MaximumForce > 0f ? drive.MaximumForce : 0f;
     }
 
+    /// <summary>
+    /// Jitter2's default softness suits bodies of about a kilogram; scale it with the bodies' inverse mass and
+    /// inertia so that a joint between machines of tonnes is as stiff as one between small crates.
+    /// </summary>
+    void ApplySoftness(RigidBody b1, RigidBody b2)
+    {
+        static float InverseInertia(RigidBody b)
+        {
+            ref var d = ref b.Data;
+            var i = d.InverseInertiaWorld;
+            return (i.M11 + i.M22 + i.M33) / 3f;
+        }
+        static float InverseMass(RigidBody b)
+        {
+            var m = b.Data.InverseMassVector;
+            return (m.X + m.Y + m.Z) / 3f;
+        }
+        float angular = AngularSoftnessPerInverseInertia * (InverseInertia(b1) + InverseInertia(b2));
+        float linear = LinearSoftnessPerInverseMass * (InverseMass(b1) + InverseMass(b2));
+        foreach (var c in constraints)
+        {
+            switch (c)
+            {
+                case BallSocket bs: bs.Softness = linear; break;
+                case PointOnLine pl: pl.Softness = linear; pl.LimitSoftness = linear; break;
+                case PointOnPlane pp: pp.Softness = linear; break;
+                case DistanceLimit dl: dl.Softness = linear; break;
+                case HingeAngle h: h.Softness = angular; h.LimitSoftness = angular; break;
+                case TwistAngle t: t.Softness = angular; break;
+                case EllipticalConeLimit e: e.Softness = angular; break;
+                case FixedAngle f: f.Softness = angular; break;
+            }
+        }
+    }
+
     void UpdateAnchors(Rigidbody own)
     {
         anchorsDirty = false;
         builtGeneration1 = connectedBody?.Generation ?? 0;
         builtGeneration2 = own.Generation;
         if (built1 == null || built2 == null) return;
+        ApplySoftness(built1, built2);
         bool onlyBallSocket = ballSocket != null && constraints.All(c => c is not PointOnLine and not PointOnPlane and not DistanceLimit);
         if (!onlyBallSocket)
         {

@@ -90,9 +90,12 @@ internal sealed class TerrainContactTiles
             int tx1 = Math.Clamp((int)MathF.Floor(max.X / sx) / TileCells, 0, tilesPerSide - 1);
             int tz0 = Math.Clamp((int)MathF.Floor(min.Z / sz) / TileCells, 0, tilesPerSide - 1);
             int tz1 = Math.Clamp((int)MathF.Floor(max.Z / sz) / TileCells, 0, tilesPerSide - 1);
+            bool changed = false;
             for (int tz = tz0; tz <= tz1; tz++)
             for (int tx = tx0; tx <= tx1; tx++)
-                Use(terrainBody, tx, tz);
+                changed |= Use(terrainBody, tx, tz);
+            // A body asleep on ground that just changed under it must look again.
+            if (changed && !body.IsActive) body.SetActivationState(true);
         }
 
         scratch.Clear();
@@ -106,12 +109,14 @@ internal sealed class TerrainContactTiles
         }
     }
 
-    void Use(RigidBody terrainBody, int tx, int tz)
+    /// <summary>Keeps a tile in the static body; true when its triangles were (re)made for it.</summary>
+    bool Use(RigidBody terrainBody, int tx, int tz)
     {
         int key = tz * tilesPerSide + tx;
         if (!tiles.TryGetValue(key, out var tile)) tiles[key] = tile = new Tile();
         tile.LastUsed = stamp;
-        if (!tile.Stale && tile.Attached) return;
+        if (!tile.Stale && tile.Attached) return false;
+        bool rebuilt = tile.Stale;
         if (tile.Attached)
         {
             terrainBody.RemoveShapes(tile.Shapes, MassInertiaUpdateMode.Preserve);
@@ -124,6 +129,7 @@ internal sealed class TerrainContactTiles
         }
         if (tile.Shapes.Count > 0) terrainBody.AddShapes(tile.Shapes, MassInertiaUpdateMode.Preserve);
         tile.Attached = true;
+        return rebuilt;
     }
 
     /// <summary>The triangles of one tile, in the terrain's local frame.</summary>
