@@ -49,10 +49,27 @@ public sealed class GameApp
                 script = LoadScript(runtime, options.Script);
                 if (script == null) return 2;
             }
+            if (options.Headless && options.Screenshot != null)
+            {
+                Console.Error.WriteLine("furrow: --screenshot needs a window; leave out --headless");
+                return 2;
+            }
+            DesktopFrontEnd? window = null;
+            if (!options.Headless)
+            {
+                try { window = new DesktopFrontEnd(runtime, options.Fullscreen); }
+                catch (InvalidOperationException e)
+                {
+                    Console.Error.WriteLine($"furrow: {e.Message}; run with --headless where there is no display");
+                    return 2;
+                }
+                if (script != null) script.Screenshot = window.SaveScreenshot;
+            }
+            using var front = window;
             var report = new RunReport { Scene = sceneName };
             var frameMs = new List<double>();
             runtime.Scenes.LoadSceneNow(sceneName);
-            var frames = RunFrames(runtime, frameMs, script);
+            var frames = RunFrames(runtime, frameMs, script, window);
             report.Frames = frames;
             if (script != null)
             {
@@ -94,13 +111,17 @@ public sealed class GameApp
         return new ScriptRunner(runtime, commands);
     }
 
-    int RunFrames(Runtime runtime, List<double> frameMs, ScriptRunner? script)
+    int RunFrames(Runtime runtime, List<double> frameMs, ScriptRunner? script, DesktopFrontEnd? window)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
+        var shotTaken = false;
         while (!runtime.QuitRequested && (options.Frames == null || frames < options.Frames))
         {
+            if (window != null && window.CloseRequested) break;
+            if (window != null && options.Screenshot != null && options.Frames != null && frames == options.Frames - 1)
+                shotTaken = window.SaveScreenshot(options.Screenshot);
             var now = clock.Elapsed.TotalSeconds;
             var dt = options.FixedDt ?? (float)(now - last);
             last = now;
@@ -110,6 +131,12 @@ public sealed class GameApp
             frames++;
             // A headless scripted run without a frame count ends with its last command.
             if (options.Frames == null && options.Headless && (script == null || script.Finished)) break;
+        }
+        if (window != null && options.Screenshot != null && !shotTaken && !window.CloseRequested)
+        {
+            // Quit before the frame count: draw one more still frame for the picture.
+            window.SaveScreenshot(options.Screenshot);
+            runtime.Step(0f);
         }
         return frames;
     }

@@ -1,19 +1,69 @@
 using System.Numerics;
+using Furrow.Content.Player;
+using Furrow.Content.World;
 using Furrow.Engine.Core;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Terrain;
 
 namespace Furrow.Content.Scenes;
 
-/// <summary>Free play on the farm.</summary>
+/// <summary>Free play on the farm: the terrain, sky and sun, the player's spawn point, the HUD and the machines.</summary>
 public static class FarmingScene
 {
     public static IEnumerable<float> Build()
     {
-        var pivot = new GameObject("SunPivot");
-        var sun = new GameObject("SunLight", pivot.Transform);
-        sun.Transform.LocalRotation = Rotations.Euler(50, -30, 0);
+        SetUpSky();
+        var sunPivot = new GameObject("SunPivot");
+        var sunNode = new GameObject("SunLight", sunPivot.Transform);
+        sunNode.Transform.LocalRotation = Rotations.Euler(48f, -35f, 0f);
+        var sun = sunNode.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Color(1f, 0.95f, 0.86f);
+        sun.Intensity = 1.05f;
+        RenderSettings.Sun = sun;
+        yield return 0.1f;
+
+        var terrain = BuildTerrain();
         yield return 0.5f;
-        var canvas = new GameObject("Canvas");
-        canvas.Transform.Position = Vector3.Zero;
+
+        var spawn = new GameObject("PlayerSpawnPoint");
+        spawn.Transform.Position = OnGround(terrain, FarmLayout.PlayerSpawn) + new Vector3(0, 0.05f, 0);
+        spawn.Transform.Rotation = Rotations.Euler(0f, 20f, 0f);
+        yield return 0.6f;
+
+        // Until the HUD and the machines are in, the player stands in the yard.
+        PlayerTemplate.Create().Instantiate(spawn.Transform.Position, spawn.Transform.Rotation);
         yield return 1f;
     }
+
+    static void SetUpSky()
+    {
+        var sky = new Material(ShaderNames.SkyboxBlended, "FarmSky");
+        var day = ProceduralTextures.SkyGradient(new Color(0.27f, 0.47f, 0.8f), new Color(0.76f, 0.84f, 0.92f),
+            new Color(0.4f, 0.42f, 0.36f), 0.35f);
+        sky.SetTexture("_Tex", day);
+        sky.SetTexture("_Tex2", day);
+        sky.SetFloat("_Blend", 0f);
+        RenderSettings.Skybox = sky;
+        RenderSettings.AmbientSkyColor = new Color(0.45f, 0.5f, 0.56f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = 120f;
+        RenderSettings.FogEndDistance = 600f;
+        RenderSettings.FogColor = new Color(0.74f, 0.81f, 0.88f);
+        RenderSettings.CustomReflection = day;
+    }
+
+    static Terrain BuildTerrain()
+    {
+        var go = new GameObject("FarmTerrain") { Tag = "terrain", Layer = Math.Max(0, PhysicsLayers.NameToLayer(TerrainCollider.LayerName)) };
+        var terrain = go.AddComponent<Terrain>();
+        terrain.Data = FarmTerrain.Build();
+        go.AddComponent<TerrainCollider>().Data = terrain.Data;
+        return terrain;
+    }
+
+    /// <summary>The point on the ground under (x, z).</summary>
+    public static Vector3 OnGround(Terrain terrain, Vector3 p) => new(p.X, terrain.SampleWorldHeight(p), p.Z);
 }

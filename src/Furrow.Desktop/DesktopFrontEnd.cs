@@ -1,0 +1,59 @@
+using Furrow.Desktop.Rendering;
+using Furrow.Desktop.UI;
+using Furrow.Engine.Core;
+using Raylib_cs;
+
+namespace Furrow.Desktop;
+
+/// <summary>
+/// The game's window: samples the mouse and keyboard at the start of each frame and draws the 3D view and the HUD
+/// at its end.
+/// </summary>
+public sealed class DesktopFrontEnd : IDisposable
+{
+    readonly Runtime runtime;
+    readonly DesktopWindow window;
+    readonly SceneRenderer scene;
+    readonly UiRenderer ui;
+    readonly RaylibInputSource input = new();
+
+    public DesktopFrontEnd(Runtime runtime, bool fullScreen)
+    {
+        this.runtime = runtime;
+        window = new DesktopWindow(fullScreen: fullScreen);
+        scene = new SceneRenderer();
+        ui = UiRenderer.ForRuntime(runtime);
+        runtime.InputSampling += Sample;
+        runtime.Rendering += Draw;
+    }
+
+    public bool CloseRequested => window.CloseRequested;
+    public RenderStats Stats => scene.Stats;
+
+    /// <summary>Saves the frame being drawn, or the next one, with its HUD.</summary>
+    public bool SaveScreenshot(string path) => scene.SaveScreenshot(path);
+
+    void Sample()
+    {
+        window.Sync(runtime);
+        input.Sample(runtime);
+    }
+
+    void Draw()
+    {
+        Raylib.BeginDrawing();
+        scene.Render(runtime);
+        ui.Draw(runtime);
+        scene.FinishFrame();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        runtime.InputSampling -= Sample;
+        runtime.Rendering -= Draw;
+        ui.Dispose();
+        scene.Dispose();
+        window.Dispose();
+    }
+}
