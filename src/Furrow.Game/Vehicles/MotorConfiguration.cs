@@ -11,4 +11,7 @@ public sealed class MotorConfiguration
     public float maxMagnitude;
     public float minMagnitude;
     public float brakeTorque;
+
+    /// <summary>A copy, so that each machine built from one template owns its motor list.</summary>
+    public MotorConfiguration Clone() => (MotorConfiguration)MemberwiseClone();
 }
