@@ -1,0 +1,138 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Content.Models;
+
+/// <summary>
+/// A viewing stand for the models, registered in no scene list: every machine and farm model in a row along +x on
+/// a grass ground under a sky and a sun, with one camera that can frame the whole row or one model. Build it into
+/// the current runtime (a test or a tool does), then render.
+/// </summary>
+public sealed class ModelGallery
+{
+    readonly List<GalleryItem> items = new();
+
+    ModelGallery(Camera camera, Light sun)
+    {
+        Camera = camera;
+        Sun = sun;
+    }
+
+    public Camera Camera { get; }
+    public Light Sun { get; }
+    public IReadOnlyList<GalleryItem> Items => items;
+
+    /// <summary>Every model the gallery shows, by name, in row order.</summary>
+    public static IReadOnlyList<(string Name, Func<GameObject> Build)> Models { get; } =
+    [
+        ("UtilityTractor", () => TractorModel.Build(TractorLook.SmallUtility)),
+        ("BigTractor", () => TractorModel.Build(TractorLook.BigFourWheelDrive)),
+    ];
+
+    /// <summary>Builds the stand and all the models in the current runtime; the camera frames the whole row.</summary>
+    public static ModelGallery Build(float gap = 3f)
+    {
+        RenderSettings.Skybox = Sky();
+        RenderSettings.AmbientSkyColor = new Color(0.45f, 0.48f, 0.54f);
+        RenderSettings.Fog = false;
+        QualitySettings.Shadows = ShadowMode.HardOnly;
+        QualitySettings.ShadowDistance = 40f;
+
+        var sun = new GameObject("GallerySun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Color(1f, 0.96f, 0.88f);
+        sun.Intensity = 1.05f;
+        sun.Transform.Rotation = Rotations.Euler(48f, -40f, 0f);
+        RenderSettings.Sun = sun;
+
+        var cam = new GameObject("GalleryCamera").AddComponent<Camera>();
+        cam.FieldOfView = 40f;
+        cam.FarClip = 600f;
+        var gallery = new ModelGallery(cam, sun);
+
+        var x = 0f;
+        foreach (var (name, build) in Models)
+        {
+            var root = build();
+            var local = RenderedBounds(root);
+            var place = new Vector3(x - local.Min.X, 0f, -local.Center.Z);
+            root.Transform.Position = place;
+            var bounds = RenderedBounds(root);
+            gallery.items.Add(new GalleryItem(name, root, bounds));
+            x = bounds.Max.X + gap;
+        }
+
+        var ground = new GameObject("GalleryGround");
+        var groundMat = Material.Lit(new Color(0.42f, 0.56f, 0.28f), ProceduralTextures.Grass(), "GalleryGrass");
+        groundMat.MainTextureScale = new Vector2(60f, 20f);
+        ground.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(x + 200f, 120f, new Vector3(x * 0.5f, 0f, 0f));
+        ground.AddComponent<MeshRenderer>().SharedMaterial = groundMat;
+
+        gallery.ShowAll();
+        return gallery;
+    }
+
+    /// <summary>Frames the whole row from the front.</summary>
+    public void ShowAll()
+    {
+        var all = items[0].Bounds;
+        foreach (var item in items) all = all.Encapsulate(item.Bounds);
+        Frame(all, -20f, 18f, 1.0f);
+    }
+
+    /// <summary>Frames one model from a direction: <paramref name="yaw"/> degrees round from its front-left
+    /// (0 looks at its front, 90 at its right side, 180 at its back), <paramref name="pitch"/> degrees down.</summary>
+    public void Show(int index, float yaw = -35f, float pitch = 18f, float zoom = 1f)
+    {
+        var item = items[Math.Clamp(index, 0, items.Count - 1)];
+        Frame(item.Bounds, yaw, pitch, zoom);
+    }
+
+    public void Show(string name, float yaw = -35f, float pitch = 18f, float zoom = 1f) =>
+        Show(Math.Max(0, items.FindIndex(i => i.Name == name)), yaw, pitch, zoom);
+
+    /// <summary>Switches every lamp of every machine on or off (headlights, lamp glass, brake lamps).</summary>
+    public void SetLamps(bool on)
+    {
+        var glow = on ? new Color(3f, 2.8f, 2.2f, 1f) : new Color(0f, 0f, 0f, 1f);
+        var red = on ? new Color(2.5f, 0f, 0f, 1f) : new Color(0f, 0f, 0f, 1f);
+        foreach (var item in items)
+        {
+            foreach (var t in ModelNodes.FindAll(item.Root.Transform, ModelNodes.Headlight)) t.GameObject.SetActive(on);
+            foreach (var r in ModelNodes.Renderers(item.Root.Transform, ModelNodes.HeadlightGlass)) r.Material.SetColor(Material.EmissionProperty, glow);
+            foreach (var r in ModelNodes.Renderers(item.Root.Transform, ModelNodes.BrakeLamp)) r.Material.SetColor(Material.EmissionProperty, red);
+        }
+    }
+
+    void Frame(Bounds box, float yaw, float pitch, float zoom)
+    {
+        var centre = box.Center;
+        var radius = MathF.Max(1f, box.Extents.Length());
+        var distance = radius / MathF.Sin(Camera.FieldOfView * 0.5f * MathF.PI / 180f) / MathF.Max(0.1f, zoom);
+        // Looking at the front (-z of the camera towards +z of the model means standing in front, at +z).
+        var dir = Vector3.Transform(new Vector3(0, 0, 1), Rotations.Euler(-pitch, yaw, 0));
+        Camera.Transform.Position = centre + dir * distance;
+        Camera.Transform.LookAt(centre, Vector3.UnitY);
+    }
+
+    static Bounds RenderedBounds(GameObject root)
+    {
+        Bounds? all = null;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+            all = all is { } b ? b.Encapsulate(r.Bounds) : r.Bounds;
+        return all ?? new Bounds(root.Transform.Position, Vector3.One);
+    }
+
+    static Material Sky()
+    {
+        var sky = new Material(ShaderNames.SkyboxBlended, "GallerySky");
+        var day = ProceduralTextures.SkyGradient(new Color(0.27f, 0.47f, 0.8f), new Color(0.78f, 0.85f, 0.93f),
+            new Color(0.35f, 0.33f, 0.3f), 0.3f);
+        sky.SetTexture("_Tex", day);
+        sky.SetTexture("_Tex2", day);
+        sky.SetFloat("_Blend", 0f);
+        return sky;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Content.Models;
+
+/// <summary>
+/// The materials the models are painted with, made once and shared by every model (a renderer that changes a
+/// property, such as a lamp's "_Emission", takes its own instance first, so sharing is safe). Lit surfaces use the
+/// "Standard" shader with "_Color", "_MainTex" and "_Glossiness"; glass is "Transparent".
+/// </summary>
+public static class ModelMaterials
+{
+    const string Glossiness = "_Glossiness";
+
+    static readonly ConcurrentDictionary<Color, Material> paints = new();
+
+    static readonly Lazy<Material> rubber = new(() => Lit("Rubber", new Color(0.1f, 0.1f, 0.1f), 0.15f));
+    static readonly Lazy<Material> metal = new(() => Lit("Metal", new Color(0.55f, 0.56f, 0.58f), 0.6f));
+    static readonly Lazy<Material> darkMetal = new(() => Lit("DarkMetal", new Color(0.16f, 0.16f, 0.17f), 0.35f));
+    static readonly Lazy<Material> polished = new(() => Lit("PolishedSteel", new Color(0.78f, 0.79f, 0.8f), 0.95f));
+    static readonly Lazy<Material> chrome = new(() => Lit("Chrome", new Color(0.85f, 0.86f, 0.88f), 1f));
+    static readonly Lazy<Material> glass = new(() =>
+    {
+        var m = new Material(ShaderNames.Transparent, "CabGlass") { Color = new Color(0.32f, 0.45f, 0.5f, 0.35f) };
+        m.SetFloat(Glossiness, 0.95f);
+        return m;
+    });
+    static readonly Lazy<Material> lampGlass = new(() => Lamp("LampGlass", new Color(0.95f, 0.95f, 0.85f)));
+    static readonly Lazy<Material> brakeLamp = new(() => Lamp("BrakeLamp", new Color(0.75f, 0.04f, 0.03f)));
+    static readonly Lazy<Material> indicator = new(() => Lamp("Indicator", new Color(1f, 0.55f, 0.05f)));
+    static readonly Lazy<Material> gaugeFace = new(() => Lit("GaugeFace", new Color(0.92f, 0.92f, 0.9f), 0.3f));
+    static readonly Lazy<Material> needle = new(() => Lit("Needle", new Color(0.9f, 0.1f, 0.05f), 0.3f));
+    static readonly Lazy<Material> seat = new(() => Lit("Seat", new Color(0.14f, 0.14f, 0.15f), 0.2f));
+    static readonly Lazy<Material> wood = new(() => Textured("Wood", new Color(0.58f, 0.42f, 0.27f), ModelTextures.WoodGrain, 0.1f));
+    static readonly Lazy<Material> weatheredWood = new(() => Textured("WeatheredWood", new Color(0.62f, 0.58f, 0.52f), ModelTextures.WoodGrain, 0.05f));
+    static readonly Lazy<Material> barnBoards = new(() => Textured("BarnBoards", new Color(0.62f, 0.16f, 0.12f), ModelTextures.Boards, 0.05f));
+    static readonly Lazy<Material> trim = new(() => Lit("WhiteTrim", new Color(0.9f, 0.9f, 0.86f), 0.2f));
+    static readonly Lazy<Material> roofTiles = new(() => Textured("RoofTiles", new Color(0.58f, 0.25f, 0.18f), ModelTextures.RoofTiles, 0.1f, 3f));
+    static readonly Lazy<Material> slateRoof = new(() => Textured("SlateRoof", new Color(0.3f, 0.32f, 0.35f), ModelTextures.RoofTiles, 0.2f, 3f));
+    static readonly Lazy<Material> sheetMetal = new(() => Textured("SheetMetal", new Color(0.62f, 0.64f, 0.66f), ModelTextures.Corrugated, 0.5f, 4f));
+    static readonly Lazy<Material> plaster = new(() => Lit("Plaster", new Color(0.86f, 0.8f, 0.68f), 0.05f));
+    static readonly Lazy<Material> concrete = new(() => Lit("Concrete", new Color(0.6f, 0.6f, 0.58f), 0.05f));
+    static readonly Lazy<Material> leaves = new(() => Textured("Leaves", new Color(0.3f, 0.5f, 0.2f), ModelTextures.LeafDapple, 0.05f));
+    static readonly Lazy<Material> bark = new(() => Textured("Bark", new Color(0.36f, 0.27f, 0.19f), ModelTextures.WoodGrain, 0.02f));
+    static readonly Lazy<Material> straw = new(() => Textured("Straw", new Color(0.85f, 0.72f, 0.4f), ModelTextures.Straw, 0.05f));
+    static readonly Lazy<Material> grain = new(() => Textured("Grain", new Color(0.86f, 0.7f, 0.35f), ModelTextures.Straw, 0.1f, 4f));
+    static readonly Lazy<Material> vertexColored = new(() => Lit("VertexColoured", Color.White, 0.05f));
+
+    /// <summary>A body paint of the given colour (shared per colour).</summary>
+    public static Material Paint(Color color) =>
+        paints.GetOrAdd(color, c => Lit($"Paint{c.R8:X2}{c.G8:X2}{c.B8:X2}", c, 0.55f));
+
+    public static Material Rubber => rubber.Value;
+    public static Material Metal => metal.Value;
+    public static Material DarkMetal => darkMetal.Value;
+    public static Material PolishedSteel => polished.Value;
+    public static Material Chrome => chrome.Value;
+
+    /// <summary>Tinted see-through cab glass ("Transparent").</summary>
+    public static Material Glass => glass.Value;
+
+    /// <summary>Headlamp glass; its "_Emission" is black (lamp off) until the lights are switched on.</summary>
+    public static Material LampGlass => lampGlass.Value;
+
+    /// <summary>Red brake lamp glass; its "_Emission" is black until the vehicle brakes.</summary>
+    public static Material BrakeLamp => brakeLamp.Value;
+
+    public static Material Indicator => indicator.Value;
+    public static Material GaugeFace => gaugeFace.Value;
+    public static Material Needle => needle.Value;
+    public static Material Seat => seat.Value;
+    public static Material Wood => wood.Value;
+    public static Material WeatheredWood => weatheredWood.Value;
+    public static Material BarnBoards => barnBoards.Value;
+    public static Material WhiteTrim => trim.Value;
+    public static Material RoofTiles => roofTiles.Value;
+    public static Material SlateRoof => slateRoof.Value;
+    public static Material SheetMetal => sheetMetal.Value;
+    public static Material Plaster => plaster.Value;
+    public static Material Concrete => concrete.Value;
+    public static Material Leaves => leaves.Value;
+    public static Material Bark => bark.Value;
+    public static Material Straw => straw.Value;
+    public static Material Grain => grain.Value;
+
+    /// <summary>White and lit: the colour comes from the mesh's vertex colours (trees and bushes drawn in batches).</summary>
+    public static Material VertexColored => vertexColored.Value;
+
+    static Material Lit(string name, Color color, float gloss)
+    {
+        var m = Material.Lit(color, null, name);
+        m.SetFloat(Glossiness, gloss);
+        return m;
+    }
+
+    static Material Textured(string name, Color color, Texture texture, float gloss, float tiling = 1f)
+    {
+        var m = Material.Lit(color, texture, name);
+        m.SetFloat(Glossiness, gloss);
+        if (tiling != 1f) m.MainTextureScale = new System.Numerics.Vector2(tiling, tiling);
+        return m;
+    }
+
+    static Material Lamp(string name, Color color)
+    {
+        var m = Lit(name, color, 0.9f);
+        m.SetColor(Material.EmissionProperty, new Color(0f, 0f, 0f, 1f));
+        return m;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Content.Models;
+
+/// <summary>
+/// Builds a wheel node: the node sits at the hub centre with no turn, so the wheel spins about its local x and
+/// steers about its local y. Its children are the meshes "tyre" (rubber with chevron lugs or ribs), "rim" (painted
+/// disc) and "hubCap" (cap and nuts); the cap faces outward from the machine.
+/// </summary>
+public static class WheelModel
+{
+    /// <summary>
+    /// A wheel named <paramref name="name"/> under <paramref name="parent"/> at <paramref name="hub"/>;
+    /// <paramref name="outsideLeft"/> puts the rim's face and cap on the -x side (the machine's left wheels).
+    /// </summary>
+    public static GameObject Build(Transform parent, string name, WheelLook look, Vector3 hub, bool outsideLeft)
+    {
+        var wheel = new GameObject(name, parent);
+        wheel.Transform.LocalPosition = hub;
+        var mirror = outsideLeft ? Matrix4x4.CreateScale(-1f, 1f, 1f) : Matrix4x4.Identity;
+
+        new PartComposer().Add(TyreMesh(look), ModelMaterials.Rubber, mirror).BuildChild(ModelNodes.Tyre, wheel.Transform);
+
+        var hw = look.Width * 0.5f;
+        var rimR = look.Radius * look.RimFraction;
+        var rim = new PartComposer();
+        rim.Add(MeshBuilder.Cylinder(rimR, look.Width * 0.8f, look.Segments, MeshAxis.X), ModelMaterials.Paint(look.RimColor), mirror);
+        // Dark openings in the wheel disc read as a pressed steel rim.
+        const int holes = 6;
+        for (var i = 0; i < holes; i++)
+        {
+            var t = 2f * MathF.PI * (i + 0.5f) / holes;
+            var c = new Vector3(0.8f * hw + 0.003f, MathF.Cos(t) * rimR * 0.62f, MathF.Sin(t) * rimR * 0.62f);
+            rim.Add(Disc(rimR * 0.16f, 6), ModelMaterials.DarkMetal, Matrix4x4.CreateTranslation(c) * mirror);
+        }
+        rim.BuildChild(ModelNodes.Rim, wheel.Transform);
+
+        var capR = MathF.Max(0.05f, look.Radius * 0.2f);
+        var capLen = look.Width * 0.12f;
+        var cap = new PartComposer();
+        cap.Add(MeshBuilder.Cylinder(capR, capLen, 10, MeshAxis.X), ModelMaterials.Paint(look.RimColor),
+            Matrix4x4.CreateTranslation(0.8f * hw + capLen * 0.5f, 0, 0) * mirror);
+        cap.Add(MeshBuilder.Cone(capR * 0.55f, capR * 0.2f, capLen * 0.8f, 8, MeshAxis.X), ModelMaterials.DarkMetal,
+            Matrix4x4.CreateTranslation(0.8f * hw + capLen * 1.4f, 0, 0) * mirror);
+        const int nuts = 8;
+        var nut = MeshBuilder.Box(new Vector3(capLen * 0.5f, capR * 0.18f, capR * 0.18f));
+        for (var i = 0; i < nuts; i++)
+        {
+            var t = 2f * MathF.PI * i / nuts;
+            var c = new Vector3(0.8f * hw + capLen * 0.25f, MathF.Cos(t) * capR * 1.35f, MathF.Sin(t) * capR * 1.35f);
+            cap.Add(nut, ModelMaterials.Metal, Matrix4x4.CreateTranslation(c) * mirror);
+        }
+        cap.BuildChild(ModelNodes.HubCap, wheel.Transform);
+        return wheel;
+    }
+
+    /// <summary>The tyre about the x axis, its outside at +x: side walls bulging out to the tread, then lugs or ribs.</summary>
+    public static Mesh TyreMesh(WheelLook look)
+    {
+        var r = look.Radius;
+        var hw = look.Width * 0.5f;
+        var rimR = r * look.RimFraction;
+        var lugs = look.Tread == TreadPattern.Lugs;
+        var carcass = lugs ? r - MathF.Max(0.015f, r * 0.06f) : r;
+        var wall = carcass - rimR;
+        var profile = new List<Vector2>
+        {
+            new(0.9f * hw, rimR),
+            new(hw, rimR + 0.45f * wall),
+            new(0.95f * hw, carcass - 0.14f * wall),
+        };
+        if (lugs)
+        {
+            profile.Add(new Vector2(0.75f * hw, carcass));
+            profile.Add(new Vector2(-0.75f * hw, carcass));
+        }
+        else
+        {
+            // Three ribs with two grooves between them.
+            var groove = r - MathF.Max(0.01f, r * 0.045f);
+            const int parts = 5;
+            for (var p = 0; p < parts; p++)
+            {
+                var a0 = 0.8f * hw - 1.6f * hw * p / parts;
+                var a1 = 0.8f * hw - 1.6f * hw * (p + 1) / parts;
+                var y = p % 2 == 0 ? r : groove;
+                profile.Add(new Vector2(a0, y));
+                profile.Add(new Vector2(a1, y));
+            }
+        }
+        profile.Add(new Vector2(-0.95f * hw, carcass - 0.14f * wall));
+        profile.Add(new Vector2(-hw, rimR + 0.45f * wall));
+        profile.Add(new Vector2(-0.9f * hw, rimR));
+        var body = Shapes.Revolve(profile.ToArray(), look.Segments, MeshAxis.X, "Tyre");
+        if (!lugs) return body;
+        return MeshBuilder.Merge([new MeshPart(body, Matrix4x4.Identity), new MeshPart(Lugs(look, carcass, wall), Matrix4x4.Identity)],
+            true, "Tyre");
+    }
+
+    /// <summary>Chevron lugs: two a pitch, one on each half of the tread, swept back towards the shoulders.</summary>
+    static Mesh Lugs(WheelLook look, float carcass, float wall)
+    {
+        var w = new ShapeWriter();
+        var r = look.Radius;
+        var hw = look.Width * 0.5f;
+        var pitch = 2f * MathF.PI / Math.Max(4, look.Pitches);
+        var thick = pitch * 0.3f;
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (var i = 0; i < look.Pitches; i++)
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var t0 = i * pitch + (side > 0 ? 0f : pitch * 0.5f);
+            var t1 = t0 + pitch * 0.55f;
+            float a0 = side * 0.05f * hw, a1 = side * 0.97f * hw;
+            float base0 = carcass - 0.01f, base1 = carcass - 0.16f * wall;
+            float top0 = r, top1 = r - 0.08f * wall;
+            c[0] = At(a0, t0 - thick * 0.5f, base0);
+            c[1] = At(a1, t1 - thick * 0.5f, base1);
+            c[2] = At(a1, t1 + thick * 0.5f, base1);
+            c[3] = At(a0, t0 + thick * 0.5f, base0);
+            c[4] = At(a0, t0 - thick * 0.5f, top0);
+            c[5] = At(a1, t1 - thick * 0.5f, top1);
+            c[6] = At(a1, t1 + thick * 0.5f, top1);
+            c[7] = At(a0, t0 + thick * 0.5f, top0);
+            w.Hexa(c, withBottom: false);
+        }
+        return w.ToMesh("Lugs");
+    }
+
+    static Vector3 At(float along, float angle, float radius) =>
+        new(along, MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+
+    /// <summary>A flat polygon disc in the y-z plane facing +x.</summary>
+    static Mesh Disc(float radius, int sides)
+    {
+        var w = new ShapeWriter();
+        var ring = new Vector3[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var t = 2f * MathF.PI * i / sides;
+            ring[i] = new Vector3(0, MathF.Cos(t) * radius, MathF.Sin(t) * radius);
+        }
+        w.Polygon(ring, Vector3.UnitX);
+        return w.ToMesh("Disc");
+    }
+}
