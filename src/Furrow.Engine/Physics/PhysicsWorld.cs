@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     bool writeOrderDirty = true;
     bool solverDirty = true;
     bool syncing;
+    bool stepping;
 
     PhysicsWorld(Runtime runtime)
     {
@@ -234,7 +235,8 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>Brings every Jitter2 body, shape and constraint up to date with the components and nodes.</summary>
     internal void Sync()
     {
-        if (syncing) return;
+        // Inside the step everything was brought up to date at its start.
+        if (syncing || stepping) return;
         syncing = true;
         try
         {
@@ -487,15 +489,24 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         if (world.IsDisposed || !(dt > 0f)) return;
         Sync();
-        foreach (var rb in bodies) rb.ApplyPending(dt);
-        foreach (var t in terrains) t.UpdateContactTiles(this, dt);
-        foreach (var w in wheels) w.BeforeStep(dt);
-        world.Step(dt, false);
-        StepCount++;
-        WriteBack();
-        foreach (var w in wheels) w.AfterStep(dt);
-        foreach (var c in colliders)
-            if (c.OwnBody != null) SyncCollider(c);
+        stepping = true;
+        try
+        {
+            foreach (var rb in bodies) rb.ApplyPending(dt);
+            foreach (var t in terrains) t.UpdateContactTiles(this, dt);
+            foreach (var w in wheels) w.BeforeStep(dt);
+            world.Step(dt, false);
+            StepCount++;
+            WriteBack();
+            foreach (var w in wheels) w.AfterStep(dt);
+            foreach (var c in colliders)
+                if (c.OwnBody != null) SyncCollider(c);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        // Trigger handlers may move, add or remove things: they run with the world open again.
         triggers.Update();
     }
 

@@ -17,8 +17,11 @@ internal sealed class TerrainContactTiles
     /// <summary>Cells along each side of a tile.</summary>
     public const int TileCells = 16;
 
-    /// <summary>Physics steps a tile stays after the last body left it.</summary>
+    /// <summary>Physics steps a tile stays in the world after the last body left it.</summary>
     const int KeepSteps = 50;
+
+    /// <summary>Tiles whose triangles are kept for a body that comes back, in the world or not.</summary>
+    const int MaxBuiltTiles = 96;
 
     /// <summary>Metres added around each body's box.</summary>
     const float Margin = 0.5f;
@@ -98,15 +101,20 @@ internal sealed class TerrainContactTiles
             if (changed && !body.IsActive) body.SetActivationState(true);
         }
 
+        // Tiles no body stands on leave the world; their triangles are kept, the longest unused dropped first.
         scratch.Clear();
         foreach (var (key, tile) in tiles)
-            if (stamp - tile.LastUsed > KeepSteps) scratch.Add(key);
-        foreach (var key in scratch)
         {
-            var tile = tiles[key];
-            if (tile.Attached) terrainBody.RemoveShapes(tile.Shapes, MassInertiaUpdateMode.Preserve);
-            tiles.Remove(key);
+            if (tile.Attached && stamp - tile.LastUsed > KeepSteps)
+            {
+                terrainBody.RemoveShapes(tile.Shapes, MassInertiaUpdateMode.Preserve);
+                tile.Attached = false;
+            }
+            if (!tile.Attached) scratch.Add(key);
         }
+        if (tiles.Count <= MaxBuiltTiles) return;
+        scratch.Sort((a, b) => tiles[a].LastUsed.CompareTo(tiles[b].LastUsed));
+        for (int i = 0; i < scratch.Count && tiles.Count > MaxBuiltTiles; i++) tiles.Remove(scratch[i]);
     }
 
     /// <summary>Keeps a tile in the static body; true when its triangles were (re)made for it.</summary>
