@@ -18,6 +18,9 @@ internal sealed class MeshWriter
 
     public int VertexCount => positions.Count;
 
+    public Vector3 Position(int index) => positions[index];
+    public Vector3 Normal(int index) => normals[index];
+
     /// <summary>Later triangles go to this submesh.</summary>
     public void UseSubmesh(int index)
     {

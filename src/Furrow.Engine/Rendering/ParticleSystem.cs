@@ -23,6 +23,13 @@ public sealed class ParticleSystem : Component
 
     public ParticleMainModule Main { get; } = new();
 
+    /// <summary>The start colour of new particles (the same as <see cref="ParticleMainModule.StartColor"/>).</summary>
+    public Color StartColor
+    {
+        get => Main.StartColor;
+        set => Main.StartColor = value;
+    }
+
     /// <summary>Particles a second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
 

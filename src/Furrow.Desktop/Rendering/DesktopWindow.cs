@@ -1,0 +1,80 @@
+using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
+using Raylib_cs;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// The game's one window ("Furrow"): opened with a size, optionally full screen, resizable, without vsync (the
+/// frame rate cap comes from <see cref="QualitySettings.TargetFrameRate"/>). Escape does not close it (it is the
+/// game's back key). Raylib keeps one window per process: open, use and close it on one thread.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    static int openCount;
+    int appliedFrameRate = int.MinValue;
+
+    public DesktopWindow(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, bool fullScreen = false,
+        bool resizable = true, bool msaa = false, string title = "Furrow")
+    {
+        if (Interlocked.Increment(ref openCount) != 1)
+        {
+            Interlocked.Decrement(ref openCount);
+            throw new InvalidOperationException("a window is already open; Raylib has one a process");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (resizable) flags |= ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), title);
+        if (!Raylib.IsWindowReady())
+        {
+            Interlocked.Decrement(ref openCount);
+            throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (fullScreen)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        IsOpen = true;
+    }
+
+    /// <summary>True when a display is there to open a window on (X11 or Wayland).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public bool IsOpen { get; private set; }
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>The user asked to close the window (its close button).</summary>
+    public bool CloseRequested => IsOpen && Raylib.WindowShouldClose();
+
+    public bool IsFocused => IsOpen && Raylib.IsWindowFocused();
+    public bool IsMinimised => IsOpen && Raylib.IsWindowMinimized();
+
+    /// <summary>Tells the runtime the window's size and applies its frame rate cap; call once a frame before stepping it.</summary>
+    public void Sync(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        Screen.SetSize(Width, Height);
+        var fps = Math.Max(0, runtime.GetStatic<QualityState>().TargetFrameRate);
+        if (fps == appliedFrameRate) return;
+        appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        Raylib.CloseWindow();
+        Interlocked.Decrement(ref openCount);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>What the last frame drew and what it cost on the CPU side of the renderer.</summary>
+public sealed class RenderStats
+{
+    public int Triangles { get; internal set; }
+    public int DrawCalls { get; internal set; }
+    public int Renderers { get; internal set; }
+    public int CulledRenderers { get; internal set; }
+    public int Instances { get; internal set; }
+    public int TerrainChunks { get; internal set; }
+    public int ShadowCasters { get; internal set; }
+    public int RenderWidth { get; internal set; }
+    public int RenderHeight { get; internal set; }
+
+    /// <summary>Milliseconds spent in <see cref="SceneRenderer.Render"/> (GL calls are queued, so the GPU work of
+    /// the software rasteriser lands partly in the buffer swap).</summary>
+    public double RenderMilliseconds { get; internal set; }
+
+    internal void Clear()
+    {
+        Triangles = DrawCalls = Renderers = CulledRenderers = Instances = TerrainChunks = ShadowCasters = 0;
+    }
+
+    public override string ToString() =>
+        $"{Triangles} triangles, {DrawCalls} draws, {Renderers} renderers ({CulledRenderers} culled), {Instances} instances, " +
+        $"{TerrainChunks} terrain chunks, {ShadowCasters} shadow casters, {RenderWidth}x{RenderHeight}, {RenderMilliseconds:F2} ms";
+}

@@ -1,0 +1,515 @@
+using System.Diagnostics;
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.Platform;
+using Furrow.Engine.Rendering;
+using Raylib_cs;
+using Color = Furrow.Engine.Core.Color;
+using Material = Furrow.Engine.Rendering.Material;
+using Mesh = Furrow.Engine.Rendering.Mesh;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// Draws the main camera's view of a runtime's scene into an off-screen target at the render scale and scales it
+/// up over the window; the UI is drawn on top afterwards. The frame loop is:
+/// <c>BeginDrawing(); sceneRenderer.Render(runtime); uiRenderer.Draw(runtime); sceneRenderer.FinishFrame(); EndDrawing();</c>
+/// — <see cref="FinishFrame"/> saves the screenshots asked for during the frame, UI included.
+/// Must be made, used and disposed on the thread that opened the window.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Groups of at least this many renderers sharing a mesh and a material are drawn instanced.</summary>
+    const int InstancingThreshold = 3;
+    const float DefaultGlossiness = 0.15f;
+
+    readonly ShaderLibrary shaders = new();
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures = new();
+    readonly InstanceBuffers instances = new();
+    readonly FrameLighting lighting = new();
+    readonly ShadowMap shadowMap = new();
+    readonly ParticleDrawer particles = new();
+    readonly TerrainRenderer terrain;
+    readonly List<DrawItem> opaque = new();
+    readonly List<DrawItem> transparent = new();
+    readonly List<Matrix4x4> groupMatrices = new();
+    readonly List<string> pendingScreenshots = new();
+    readonly Mesh skyTriangle;
+    RenderTexture2D target;
+    long frame;
+    bool frameOpen;
+    bool shadowMapBroken;
+    ShaderProgram? currentProgram;
+    Material? currentMaterial;
+
+    public SceneRenderer()
+    {
+        terrain = new TerrainRenderer(meshes, textures);
+        skyTriangle = new Mesh("SkyTriangle")
+        {
+            Vertices = [new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0)],
+            Triangles = [0, 1, 2],
+        };
+    }
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Draws the scene of <paramref name="runtime"/> (between BeginDrawing and EndDrawing).</summary>
+    public void Render(Runtime runtime)
+    {
+        var clock = Stopwatch.StartNew();
+        runtime.MakeCurrent();
+        frame++;
+        frameOpen = true;
+        Stats.Clear();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var camera = Camera.MainOf(runtime);
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds;
+            return;
+        }
+        var scale = runtime.GetStatic<QualityState>().RenderScale;
+        var windowW = Raylib.GetRenderWidth();
+        var windowH = Raylib.GetRenderHeight();
+        var w = Math.Max(1, (int)(windowW * scale));
+        var h = Math.Max(1, (int)(windowH * scale));
+        EnsureTarget(w, h);
+        Stats.RenderWidth = w;
+        Stats.RenderHeight = h;
+
+        var view = new RenderView(camera, (float)w / h);
+        instances.BeginFrame();
+        lighting.Gather(runtime, view, textures, frame);
+        var shadows = DrawShadows(runtime, view);
+        var quality = runtime.GetStatic<QualityState>();
+        shaders.FrameFeatures = (shadows ? ShaderFeatures.Shadows : 0) |
+                                (shadows && quality.Level >= 4 ? ShaderFeatures.SoftShadows : 0) |
+                                (lighting.LampCount > 0 ? ShaderFeatures.Lamps : 0) |
+                                (lighting.Reflectivity > 0f ? ShaderFeatures.Reflection : 0);
+        CollectRenderers(runtime, view);
+
+        Raylib.BeginTextureMode(target);
+        var clear = camera.ClearColor;
+        Raylib.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
+        Begin3D();
+        terrain.Draw(runtime, view, shaders, lighting, Stats, frame);
+        currentProgram = null;
+        DrawOpaque(view);
+        DrawBatches(runtime, view);
+        if (camera.ClearMode == CameraClearMode.Skybox) DrawSky(runtime, view);
+        DrawTransparent(view);
+        DrawParticles(runtime, view);
+        End3D();
+        Raylib.EndTextureMode();
+
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, windowW, windowH),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+
+        if (frame % 120 == 0)
+        {
+            meshes.Sweep(frame);
+            textures.Sweep(frame);
+            instances.Sweep(frame);
+            terrain.Sweep(runtime);
+        }
+        Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Saves the window as a PNG file: at once when a frame is being drawn (what is drawn so far), otherwise at the
+    /// end of the next frame (see <see cref="FinishFrame"/>). False (logged) when the file cannot be written.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (frameOpen) return Capture(path);
+        pendingScreenshots.Add(path);
+        return true;
+    }
+
+    /// <summary>Call after the UI is drawn, just before EndDrawing: saves the screenshots asked for.</summary>
+    public void FinishFrame()
+    {
+        foreach (var path in pendingScreenshots) Capture(path);
+        pendingScreenshots.Clear();
+        frameOpen = false;
+    }
+
+    /// <summary>Reads the window's pixels as they stand now (call between BeginDrawing and EndDrawing).</summary>
+    public static RgbaImage ReadWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        var pixels = Rlgl.ReadScreenPixels(w, h);
+        var image = new RgbaImage(w, h);
+        // rlgl hands the rows top first; images keep the bottom row first.
+        var stride = w * 4;
+        fixed (byte* dst = image.Pixels)
+            for (var row = 0; row < h; row++)
+                Buffer.MemoryCopy(pixels + row * stride, dst + (h - 1 - row) * stride, stride, stride);
+        Raylib.MemFree(pixels);
+        return image;
+    }
+
+    static bool Capture(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"screenshot '{path}' cannot be saved: {e.Message}");
+            return false;
+        }
+        var ok = ReadWindow().SavePng(path);
+        if (ok) Log.Info($"screenshot saved to {path}");
+        return ok;
+    }
+
+    // ---- gathering ----
+
+    void CollectRenderers(Runtime runtime, in RenderView view)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        foreach (var r in RenderRegistry.Of(runtime).Renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || r.MaterialCount == 0) continue;
+            Stats.Renderers++;
+            var world = r.Transform.LocalToWorldMatrix;
+            var bounds = mesh.Bounds.TransformBy(world);
+            if (!view.Frustum.Intersects(bounds))
+            {
+                Stats.CulledRenderers++;
+                continue;
+            }
+            var gpu = meshes.Get(mesh, frame);
+            if (gpu == null) continue;
+            var distance = Vector3.Distance(bounds.Center, view.Position);
+            for (var s = 0; s < gpu.SubmeshCount; s++)
+            {
+                var material = r.MaterialForSubmesh(s);
+                if (material == null) continue;
+                var family = ShaderLibrary.FamilyOf(material.Shader);
+                if (family == ShaderFamily.Sky) continue;
+                var program = shaders.For(material, false);
+                if (program == null) continue;
+                var item = new DrawItem
+                {
+                    Mesh = gpu, Submesh = s, Material = material, Program = program, World = world, Distance = distance,
+                };
+                if (material.IsTransparent) transparent.Add(item);
+                else opaque.Add(item);
+            }
+        }
+        // Opaque: by program, then material and mesh, so that equal draws sit together for instancing.
+        opaque.Sort(static (a, b) =>
+        {
+            var c = a.Program.Id.CompareTo(b.Program.Id);
+            if (c != 0) return c;
+            c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            if (c != 0) return c;
+            c = RuntimeHelpers(a.Material).CompareTo(RuntimeHelpers(b.Material));
+            if (c != 0) return c;
+            c = RuntimeHelpers(a.Mesh).CompareTo(RuntimeHelpers(b.Mesh));
+            return c != 0 ? c : a.Submesh.CompareTo(b.Submesh);
+        });
+        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+
+    // ---- passes ----
+
+    /// <summary>Draws the sun's shadow map when shadows are on; true when it did.</summary>
+    bool DrawShadows(Runtime runtime, in RenderView view)
+    {
+        var quality = runtime.GetStatic<QualityState>();
+        var sun = lighting.Sun;
+        if (quality.Shadows != ShadowMode.HardOnly || sun == null || !sun.Shadows || quality.ShadowDistance <= 0f ||
+            lighting.SunColor == Vector3.Zero || shaders.Depth == null || shadowMapBroken) return false;
+        var size = quality.Level <= 2 ? 1024 : 2048;
+        if (!shadowMap.Ensure(size))
+        {
+            shadowMapBroken = true;
+            return false;
+        }
+        var sunForward = Vector3.Normalize(sun.Transform.Forward);
+        shadowMap.Fit(view, sunForward, quality.ShadowDistance);
+        var volume = shadowMap.Volume;
+        shadowMap.Begin();
+        var depth = shaders.Depth;
+        depth.Use();
+        depth.SetMatrix("matViewProj", shadowMap.ViewProjection);
+        foreach (var r in RenderRegistry.Of(runtime).Renderers)
+        {
+            if (!r.CastShadows) continue;
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            if (!volume.Intersects(mesh.Bounds.TransformBy(world))) continue;
+            var gpu = meshes.Get(mesh, frame);
+            if (gpu == null) continue;
+            depth.SetMatrix("matModel", world);
+            for (var s = 0; s < gpu.SubmeshCount; s++)
+            {
+                var m = r.MaterialForSubmesh(s);
+                if (m == null || m.IsTransparent || ShaderLibrary.FamilyOf(m.Shader) == ShaderFamily.Sky) continue;
+                gpu.Draw(s);
+                Stats.DrawCalls++;
+            }
+            Stats.ShadowCasters++;
+        }
+        var depthInstanced = shaders.DepthInstanced;
+        if (depthInstanced != null)
+        {
+            depthInstanced.Use();
+            depthInstanced.SetMatrix("matViewProj", shadowMap.ViewProjection);
+            foreach (var b in RenderRegistry.Of(runtime).Batches)
+            {
+                if (!b.CastShadows || b.Mesh == null) continue;
+                var gpu = meshes.Get(b.Mesh, frame);
+                if (gpu == null) continue;
+                var world = b.Transform.LocalToWorldMatrix;
+                depthInstanced.SetMatrix("matModel", world);
+                foreach (var chunk in b.Chunks)
+                {
+                    if (chunk.Count == 0 || !volume.Intersects(chunk.WorldBounds(b.Mesh.Bounds, world))) continue;
+                    var vbo = instances.ForChunk(chunk, frame);
+                    for (var s = 0; s < gpu.SubmeshCount; s++) gpu.DrawInstanced(s, vbo, chunk.Count);
+                    Stats.DrawCalls++;
+                }
+            }
+        }
+        shadowMap.End();
+        lighting.ShadowTexture = shadowMap.Texture;
+        lighting.LightViewProjection = shadowMap.ViewProjection;
+        lighting.ShadowParams = new Vector4(1f, 0.75f / shadowMap.Size, 0.06f / shadowMap.DepthRange, quality.ShadowDistance);
+        return true;
+    }
+
+    void Begin3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlConst.CullFront);
+        Rlgl.DisableColorBlend();
+        currentProgram = null;
+        currentMaterial = null;
+        programsLit.Clear();
+    }
+
+    void End3D()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        for (var unit = 7; unit >= 0; unit--)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.SetCullFace(GlConst.CullBack);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    readonly HashSet<ShaderProgram> programsLit = new();
+
+    /// <summary>Makes a program current, giving it the frame's camera and lights the first time this frame.</summary>
+    void Use(ShaderProgram program, in RenderView view)
+    {
+        if (currentProgram == program) return;
+        program.Use();
+        currentProgram = program;
+        currentMaterial = null;
+        if (programsLit.Add(program)) lighting.Apply(program, view);
+    }
+
+    void ApplyMaterial(ShaderProgram p, Material m)
+    {
+        if (currentMaterial == m) return;
+        currentMaterial = m;
+        p.SetTexture(Material.MainTextureProperty, 0, textures.Get(m.MainTexture, frame));
+        p.Set("_MainTex_ST", m.TryGetVector("_MainTex_ST", out var st) ? st : new Vector4(1, 1, 0, 0));
+        p.Set(Material.ColorProperty, m.GetVector(Material.ColorProperty));
+        p.Set(Material.EmissionProperty, m.GetVector(Material.EmissionProperty));
+        p.Set("RDT", m.GetVector("RDT"));
+        p.Set("scrollPosition", m.GetVector("scrollPosition"));
+        p.Set("offsetUV", m.GetVector("offsetUV"));
+        p.Set("_Cutoff", m.TryGetFloat("_Cutoff", out var cutoff) ? cutoff : 0f);
+        p.Set("_Glossiness", m.TryGetFloat("_Glossiness", out var gloss) ? gloss : DefaultGlossiness);
+        p.Set("stretchY", m.TryGetFloat("_Length", out var length) ? new Vector2(1f, length) : new Vector2(0f, 1f));
+        var twoSided = ShaderLibrary.FamilyOf(m.Shader) == ShaderFamily.Crop || m.GetFloat("_Cull") < 0f;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawOpaque(in RenderView view)
+    {
+        var i = 0;
+        while (i < opaque.Count)
+        {
+            var item = opaque[i];
+            var j = i + 1;
+            while (j < opaque.Count && opaque[j].Mesh == item.Mesh && opaque[j].Submesh == item.Submesh &&
+                   opaque[j].Material == item.Material) j++;
+            var count = j - i;
+            var instancedProgram = count >= InstancingThreshold ? shaders.For(item.Material, true) : null;
+            if (instancedProgram != null)
+            {
+                groupMatrices.Clear();
+                for (var k = i; k < j; k++) groupMatrices.Add(opaque[k].World);
+                Use(instancedProgram, view);
+                ApplyMaterial(instancedProgram, item.Material);
+                instancedProgram.SetMatrix("matModel", Matrix4x4.Identity);
+                var vbo = instances.Stream(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(groupMatrices));
+                item.Mesh.DrawInstanced(item.Submesh, vbo, count);
+                Stats.DrawCalls++;
+                Stats.Instances += count;
+                Stats.Triangles += item.Mesh.TriangleCount(item.Submesh) * count;
+            }
+            else
+            {
+                for (var k = i; k < j; k++) DrawSingle(opaque[k], view);
+            }
+            i = j;
+        }
+    }
+
+    void DrawSingle(in DrawItem item, in RenderView view)
+    {
+        Use(item.Program, view);
+        ApplyMaterial(item.Program, item.Material);
+        item.Program.SetMatrix("matModel", item.World);
+        Matrix4x4.Invert(item.World, out var inverse);
+        item.Program.SetMatrixRaw("matNormal", inverse);
+        item.Mesh.Draw(item.Submesh);
+        Stats.DrawCalls++;
+        Stats.Triangles += item.Mesh.TriangleCount(item.Submesh);
+    }
+
+    void DrawBatches(Runtime runtime, in RenderView view)
+    {
+        foreach (var b in RenderRegistry.Of(runtime).Batches)
+        {
+            if (b.Mesh == null || b.Material == null || b.Chunks.Count == 0) continue;
+            var near = meshes.Get(b.Mesh, frame);
+            var far = b.FarMesh != null ? meshes.Get(b.FarMesh, frame) : null;
+            if (near == null) continue;
+            var world = b.Transform.LocalToWorldMatrix;
+            var maxDistance = b.MaxDistance > 0f ? MathF.Min(b.MaxDistance, view.Far) : view.Far;
+            foreach (var chunk in b.Chunks)
+            {
+                if (chunk.Count == 0) continue;
+                var bounds = chunk.WorldBounds(b.Mesh.Bounds, world);
+                var distance = MathF.Sqrt(bounds.SqrDistance(view.Position));
+                if (distance > maxDistance || !view.Frustum.Intersects(bounds)) continue;
+                var useFar = far != null && distance > b.FarDistance;
+                var gpu = useFar ? far! : near;
+                var material = useFar ? b.FarMaterial ?? b.Material : b.Material;
+                var program = shaders.For(material, true);
+                if (program == null) continue;
+                Use(program, view);
+                ApplyMaterial(program, material);
+                program.SetMatrix("matModel", world);
+                var vbo = instances.ForChunk(chunk, frame);
+                for (var s = 0; s < gpu.SubmeshCount; s++)
+                {
+                    gpu.DrawInstanced(s, vbo, chunk.Count);
+                    Stats.DrawCalls++;
+                    Stats.Triangles += gpu.TriangleCount(s) * chunk.Count;
+                }
+                Stats.Instances += chunk.Count;
+            }
+        }
+    }
+
+    void DrawSky(Runtime runtime, in RenderView view)
+    {
+        var sky = runtime.GetStatic<RenderSettingsState>().Skybox;
+        var program = shaders.Sky;
+        if (sky == null || program == null) return;
+        var gpu = meshes.Get(skyTriangle, frame);
+        if (gpu == null) return;
+        program.Use();
+        currentProgram = program;
+        currentMaterial = null;
+        program.SetMatrix("matInvViewProj", view.InverseViewProjection);
+        program.Set("viewPos", view.Position);
+        var tex = sky.GetTexture("_Tex");
+        program.SetTexture("_Tex", 8, textures.Get(tex, frame));
+        program.SetTexture("_Tex2", 9, textures.Get(sky.GetTexture("_Tex2") ?? tex, frame));
+        program.Set("_Blend", sky.GetFloat("_Blend"));
+        program.Set("_Tint", sky.TryGetVector("_Tint", out var tint) ? tint : Vector4.One);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        gpu.Draw(0);
+        Rlgl.EnableDepthMask();
+        Stats.DrawCalls++;
+    }
+
+    void DrawTransparent(in RenderView view)
+    {
+        if (transparent.Count == 0) return;
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var item in transparent) DrawSingle(item, view);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+    }
+
+    void DrawParticles(Runtime runtime, in RenderView view)
+    {
+        var program = shaders.Particle;
+        var systems = RenderRegistry.Of(runtime).ParticleSystems;
+        if (program == null || systems.Count == 0) return;
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Use(program, view);
+        foreach (var ps in systems)
+        {
+            if (ps.ParticleCount == 0) continue;
+            var tris = particles.Draw(ps, view, program, textures, frame);
+            if (tris == 0) continue;
+            Stats.DrawCalls++;
+            Stats.Triangles += tris;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+    }
+
+    void EnsureTarget(int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+        terrain.Dispose();
+        particles.Dispose();
+        shadowMap.Dispose();
+        instances.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+        shaders.Dispose();
+    }
+}

@@ -1,0 +1,88 @@
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// The renderer's programs, compiled on first use for each combination of shader kind and features, and the choice
+/// of program for a material's shader name. A program that fails to compile is remembered as missing (logged once).
+/// </summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    readonly Dictionary<(string Kind, int Variant, ShaderFeatures Features), ShaderProgram?> programs = new();
+
+    public ShaderLibrary()
+    {
+        Sky = ShaderProgram.Compile("Skybox/Blended", ShaderSources.Sky);
+        Depth = ShaderProgram.Compile("Depth", ShaderSources.Depth);
+        DepthInstanced = ShaderProgram.Compile("Depth instanced", ShaderSources.Depth, "INSTANCED");
+    }
+
+    /// <summary>The features the frame's lighting uses (shadows, lamps, reflection); set once a frame.</summary>
+    public ShaderFeatures FrameFeatures { get; set; }
+
+    public ShaderProgram? Sky { get; }
+    public ShaderProgram? Depth { get; }
+    public ShaderProgram? DepthInstanced { get; }
+
+    public static ShaderFamily FamilyOf(string shader)
+    {
+        if (shader.Contains("Skybox", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Sky;
+        if (shader.Contains("Particle", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Particle;
+        if (shader.Contains("Crop", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Crop;
+        if (shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Unlit;
+        if (shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Transparent;
+        return ShaderFamily.Standard;
+    }
+
+    /// <summary>The program for a material; particle and sky materials on meshes draw unlit.</summary>
+    public ShaderProgram? For(Material material, bool instanced)
+    {
+        var family = FamilyOf(material.Shader);
+        var kind = family switch
+        {
+            ShaderFamily.Crop => "CROP",
+            ShaderFamily.Unlit or ShaderFamily.Particle or ShaderFamily.Sky => "UNLIT",
+            _ => "STANDARD",
+        };
+        var features = kind == "UNLIT" ? ShaderFeatures.None : FrameFeatures;
+        if (kind == "CROP") features &= ~ShaderFeatures.Reflection;
+        if (material.HasProperty("RDT")) features |= ShaderFeatures.Dirt;
+        return Get(kind, instanced ? 1 : 0, features, ShaderSources.Surface);
+    }
+
+    /// <summary>The terrain program blending <paramref name="basePacks"/> groups of base layers, with or without
+    /// the work layers.</summary>
+    public ShaderProgram? TerrainFor(int basePacks, bool work) =>
+        Get("TERRAIN", basePacks * 2 + (work ? 1 : 0), FrameFeatures & ~ShaderFeatures.Reflection, ShaderSources.Terrain,
+            $"BASE_PACKS {basePacks}", work ? "WORK" : "");
+
+    public ShaderProgram? Particle => Get("PARTICLE", 0, ShaderFeatures.None, ShaderSources.Particle);
+
+    ShaderProgram? Get(string kind, int variant, ShaderFeatures features, string source, params string[] extra)
+    {
+        var key = (kind, variant, features);
+        if (programs.TryGetValue(key, out var p)) return p;
+        var defines = new List<string>();
+        if (kind is "CROP" or "UNLIT") defines.Add(kind);
+        if (kind is "STANDARD" or "CROP" or "UNLIT" && variant == 1) defines.Add("INSTANCED");
+        if ((features & ShaderFeatures.Shadows) != 0) defines.Add("SHADOWS");
+        if ((features & ShaderFeatures.SoftShadows) != 0) defines.Add("SOFT_SHADOWS");
+        if ((features & ShaderFeatures.Lamps) != 0) defines.Add("LAMPS");
+        if ((features & ShaderFeatures.Reflection) != 0) defines.Add("REFLECTION");
+        if ((features & ShaderFeatures.Dirt) != 0) defines.Add("DIRT");
+        foreach (var e in extra)
+            if (e.Length > 0) defines.Add(e);
+        p = ShaderProgram.Compile($"{kind} {string.Join(' ', defines)}", ShaderSources.WithLighting(source), defines.ToArray());
+        programs[key] = p;
+        return p;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in programs.Values) p?.Dispose();
+        programs.Clear();
+        Sky?.Dispose();
+        Depth?.Dispose();
+        DepthInstanced?.Dispose();
+    }
+}

@@ -1,0 +1,394 @@
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL 330 sources of the renderer's programs. Each source holds both stages; <see cref="ShaderProgram"/>
+/// compiles it twice with VERTEX or FRAGMENT defined. Uniforms named like material properties ("_MainTex",
+/// "_Color", "_Emission", "RDT", "scrollPosition", "offsetUV", "_Length", "_Tex", "_Tex2", "_Blend") are set from
+/// the material of the same name.
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>
+    /// Lighting, shadows, fog and the panorama lookup shared by the lit fragment shaders. Features that a frame does
+    /// not use are compiled out (SHADOWS, SOFT_SHADOWS, LAMPS, REFLECTION) rather than skipped by a branch: the
+    /// software rasteriser runs both sides of a branch.
+    /// </summary>
+    const string Lighting = """
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;          // towards the sun
+        uniform vec3 sunColor;        // colour x intensity; black without a sun
+        uniform vec3 ambientColor;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];     // xyz position, w range
+        uniform vec4 lightColor[8];   // rgb colour x intensity
+        uniform vec4 lightSpot[8];    // xyz the way the lamp shines, w cosine of the half cone (-2 for point lamps)
+        uniform sampler2D shadowMap;
+        uniform mat4 matLight;
+        uniform vec4 shadowParams;    // x on, y one texel in uv, z depth bias, w reach in metres
+        uniform sampler2D reflectionTex;
+        uniform float reflectivity;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;       // x mode (0 off, 1 linear, 2 exp, 3 exp squared), y density, z start, w end
+
+        const float PI = 3.14159265;
+
+        vec2 panorama(vec3 d)
+        {
+            return vec2(atan(d.x, d.z) / (2.0 * PI) + 0.5, asin(clamp(d.y, -1.0, 1.0)) / PI + 0.5);
+        }
+
+        // SHADOWS: the sun's shadow map is in use (SOFT_SHADOWS: four taps instead of one).
+        float sunShadow(vec3 worldPos, vec3 n)
+        {
+        #ifdef SHADOWS
+            float dist = distance(worldPos, viewPos);
+            if (dist > shadowParams.w) return 1.0;
+            vec4 lp = matLight * vec4(worldPos + n * 0.04, 1.0);
+            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float z = c.z - shadowParams.z;
+        #ifdef SOFT_SHADOWS
+            float t = shadowParams.y;
+            float lit = 0.25 * (step(z, texture(shadowMap, c.xy + vec2(-t, -t)).r)
+                      + step(z, texture(shadowMap, c.xy + vec2( t, -t)).r)
+                      + step(z, texture(shadowMap, c.xy + vec2(-t,  t)).r)
+                      + step(z, texture(shadowMap, c.xy + vec2( t,  t)).r));
+        #else
+            float lit = step(z, texture(shadowMap, c.xy).r);
+        #endif
+            return mix(lit, 1.0, smoothstep(shadowParams.w * 0.8, shadowParams.w, dist));
+        #else
+            return 1.0;
+        #endif
+        }
+
+        // Diffuse light falling on a surface: ambient, the sun (shadowed) and, with LAMPS, the lamps.
+        vec3 diffuseLight(vec3 worldPos, vec3 n, float shadow)
+        {
+            vec3 light = ambientColor + sunColor * max(dot(n, sunDir), 0.0) * shadow;
+        #ifdef LAMPS
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 d = lightPos[i].xyz - worldPos;
+                float dist = length(d);
+                vec3 l = d / max(dist, 1e-4);
+                float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                att *= att;
+                if (lightSpot[i].w > -1.5)
+                    att *= smoothstep(lightSpot[i].w, mix(lightSpot[i].w, 1.0, 0.25), dot(-l, lightSpot[i].xyz));
+                light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
+            }
+        #endif
+            return light;
+        }
+
+        vec3 applyFog(vec3 c, vec3 worldPos)
+        {
+            if (fogParams.x < 0.5) return c;
+            float d = distance(worldPos, viewPos);
+            float f;
+            if (fogParams.x < 1.5) f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+            else if (fogParams.x < 2.5) f = exp(-fogParams.y * d);
+            else { float k = fogParams.y * d; f = exp(-k * k); }
+            return mix(fogColor.rgb, c, f);
+        }
+
+        float hash12(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        float valueNoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash12(i), hash12(i + vec2(1.0, 0.0)), f.x),
+                       mix(hash12(i + vec2(0.0, 1.0)), hash12(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+        """;
+
+    /// <summary>Meshes: "Standard" and the machine shaders (lit), "Transparent", "Crop" (CROP), "Unlit" (UNLIT);
+    /// INSTANCED takes one model matrix a copy from the instance attribute; DIRT shows "RDT" wear and dirt.</summary>
+    public const string Surface = """
+        #ifdef VERTEX
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 5) in vec2 vertexTexCoord2;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceMatrix;
+        #endif
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matViewProj;
+        uniform vec2 stretchY;        // x: 1 when "_Length" stretches the mesh along its local y, y: "_Length"
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec2 vUV;
+        out vec2 vUV2;
+        out vec4 vColor;
+        void main()
+        {
+            vec3 p = vertexPosition;
+            p.y *= mix(1.0, stretchY.y, stretchY.x);
+        #ifdef INSTANCED
+            // Two matrix-vector products rather than a matrix product: vertex work is what the software rasteriser pays for.
+            vec4 world = matModel * (instanceMatrix * vec4(p, 1.0));
+            vNormal = mat3(matModel) * (mat3(instanceMatrix) * vertexNormal);
+        #else
+            vec4 world = matModel * vec4(p, 1.0);
+            vNormal = mat3(matNormal) * vertexNormal;
+        #endif
+            vWorldPos = world.xyz;
+            vUV = vertexTexCoord;
+            vUV2 = vertexTexCoord2;
+            vColor = vertexColor;
+            gl_Position = matViewProj * world;
+        }
+        #endif
+
+        #ifdef FRAGMENT
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        in vec2 vUV;
+        in vec2 vUV2;
+        in vec4 vColor;
+        out vec4 finalColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;     // tiling xy, offset zw
+        uniform vec4 _Color;
+        uniform vec4 _Emission;
+        uniform vec4 RDT;             // x wear, y dirt
+        uniform vec4 scrollPosition;  // x: track travel in texture lengths along v
+        uniform vec4 offsetUV;        // xy offset, z: turn in degrees (one turn scrolls one texture length along v)
+        uniform float _Cutoff;
+        uniform float _Glossiness;
+        LIGHTING
+        void main()
+        {
+            vec2 uv = vUV * _MainTex_ST.xy + _MainTex_ST.zw;
+            uv += vec2(offsetUV.x, offsetUV.y + offsetUV.z / 360.0 + scrollPosition.x);
+            vec4 albedo = texture(_MainTex, uv) * _Color * vColor;
+        #ifdef CROP
+            if (albedo.a < 0.5) discard;
+        #else
+            if (albedo.a < _Cutoff) discard;
+        #endif
+        #ifdef DIRT
+            {
+                float blot = valueNoise(vUV * 9.0 + vWorldPos.xz * 0.8);
+                albedo.rgb = mix(albedo.rgb, mix(albedo.rgb, vec3(0.62, 0.6, 0.57), 0.6), clamp(RDT.x * (0.35 + 0.65 * blot), 0.0, 1.0));
+                albedo.rgb = mix(albedo.rgb, vec3(0.29, 0.22, 0.14), clamp(RDT.y * (0.3 + 0.7 * blot), 0.0, 1.0) * 0.85);
+            }
+        #endif
+        #ifdef UNLIT
+            vec3 color = albedo.rgb;
+        #else
+            vec3 n = normalize(vNormal);
+            // The view mirrors z, so GL calls the mesh's back faces front faces; two-sided shaders turn them round.
+            if (gl_FrontFacing) n = -n;
+        #ifdef CROP
+            n = normalize(n * 0.35 + vec3(0.0, 1.0, 0.0));
+        #endif
+            float shadow = sunShadow(vWorldPos, n);
+            vec3 color = albedo.rgb * diffuseLight(vWorldPos, n, shadow);
+        #ifndef CROP
+            vec3 v = normalize(viewPos - vWorldPos);
+            float gloss = clamp(_Glossiness, 0.0, 1.0) * (1.0 - clamp(RDT.y, 0.0, 1.0));
+            vec3 h = normalize(sunDir + v);
+            color += sunColor * shadow * pow(max(dot(n, h), 0.0), 8.0 + 100.0 * gloss) * gloss * 0.6 * step(0.0, dot(n, sunDir));
+        #ifdef REFLECTION
+            {
+                vec3 env = textureLod(reflectionTex, panorama(reflect(-v, n)), 0.0).rgb;
+                float fresnel = 0.04 + 0.5 * gloss + 0.3 * pow(1.0 - max(dot(n, v), 0.0), 5.0) * gloss;
+                color = mix(color, env, clamp(fresnel * reflectivity, 0.0, 1.0));
+            }
+        #endif
+        #endif
+        #endif
+            color += _Emission.rgb;
+            finalColor = vec4(applyFog(color, vWorldPos), albedo.a);
+        }
+        #endif
+        """;
+
+    /// <summary>The terrain: base layers blended by weight, bare stubble where they leave room, work layers over them in order.</summary>
+    public const string Terrain = """
+        #ifdef VERTEX
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        uniform mat4 matModel;
+        uniform mat4 matViewProj;
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vWorldPos = world.xyz;
+            vNormal = vertexNormal;
+            gl_Position = matViewProj * world;
+        }
+        #endif
+
+        #ifdef FRAGMENT
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        out vec4 finalColor;
+        uniform sampler2D splat0;     // weights of layers 0..3 in rgba
+        uniform sampler2D splat1;     // 4..7
+        uniform sampler2D splat2;     // 8..11
+        uniform sampler2D splat3;     // 12..15: the work layers
+        uniform sampler2D detail0;    // grey patterns of layers 0..3 in rgba
+        uniform sampler2D detail1;
+        uniform sampler2D detail2;
+        uniform sampler2D detail3;
+        uniform sampler2D stubbleTex;
+        uniform vec4 terrainRect;     // xy world position of the corner, zw size
+        uniform vec4 packRepeat;      // pattern repeats a metre for layers 0-3, 4-7, 8-11, 12-15
+        uniform float stubbleRepeat;
+        uniform vec4 layerTint[16];   // a layer's colour over its pattern's mean brightness
+        uniform vec4 stubbleTint;
+        LIGHTING
+
+        // BASE_PACKS (0..3) groups of four base layers are in use; WORK when the terrain has work layers.
+        vec3 basePack(sampler2D splat, sampler2D detail, float repeatK, int first, vec2 suv, vec2 ground, inout float sum)
+        {
+            vec4 w = texture(splat, suv);
+            vec4 p = texture(detail, ground * repeatK) * w;
+            sum += w.x + w.y + w.z + w.w;
+            return p.x * layerTint[first].rgb + p.y * layerTint[first + 1].rgb + p.z * layerTint[first + 2].rgb
+                 + p.w * layerTint[first + 3].rgb;
+        }
+
+        void main()
+        {
+            vec2 ground = vWorldPos.xz - terrainRect.xy;
+            vec2 suv = ground / terrainRect.zw;
+            vec3 color = vec3(0.0);
+            float sum = 0.0;
+        #if BASE_PACKS > 0
+            color += basePack(splat0, detail0, packRepeat.x, 0, suv, ground, sum);
+        #endif
+        #if BASE_PACKS > 1
+            color += basePack(splat1, detail1, packRepeat.y, 4, suv, ground, sum);
+        #endif
+        #if BASE_PACKS > 2
+            color += basePack(splat2, detail2, packRepeat.z, 8, suv, ground, sum);
+        #endif
+            if (sum < 0.999) color += (1.0 - sum) * texture(stubbleTex, ground * stubbleRepeat).r * stubbleTint.rgb;
+            else color /= sum;
+        #ifdef WORK
+            vec4 w = texture(splat3, suv);
+            vec4 p = texture(detail3, ground * packRepeat.w);
+            color = mix(color, p.x * layerTint[12].rgb, w.x);
+            color = mix(color, p.y * layerTint[13].rgb, w.y);
+            color = mix(color, p.z * layerTint[14].rgb, w.z);
+            color = mix(color, p.w * layerTint[15].rgb, w.w);
+        #endif
+            vec3 n = normalize(vNormal);
+            vec3 lit = color * diffuseLight(vWorldPos, n, sunShadow(vWorldPos, n));
+            finalColor = vec4(applyFog(lit, vWorldPos), 1.0);
+        }
+        #endif
+        """;
+
+    /// <summary>The sky behind everything: two panoramic textures mixed by "_Blend", drawn where nothing else is.</summary>
+    public const string Sky = """
+        #ifdef VERTEX
+        layout(location = 0) in vec3 vertexPosition;
+        out vec2 vNdc;
+        void main()
+        {
+            vNdc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        #endif
+
+        #ifdef FRAGMENT
+        in vec2 vNdc;
+        out vec4 finalColor;
+        uniform mat4 matInvViewProj;
+        uniform vec3 viewPos;
+        uniform sampler2D _Tex;
+        uniform sampler2D _Tex2;
+        uniform float _Blend;
+        uniform vec4 _Tint;
+        const float PI = 3.14159265;
+        void main()
+        {
+            vec4 p = matInvViewProj * vec4(vNdc, 1.0, 1.0);
+            vec3 d = normalize(p.xyz / p.w - viewPos);
+            vec2 uv = vec2(atan(d.x, d.z) / (2.0 * PI) + 0.5, asin(clamp(d.y, -1.0, 1.0)) / PI + 0.5);
+            vec3 a = textureLod(_Tex, uv, 0.0).rgb;
+            vec3 b = textureLod(_Tex2, uv, 0.0).rgb;
+            finalColor = vec4(mix(a, b, clamp(_Blend, 0.0, 1.0)) * _Tint.rgb, 1.0);
+        }
+        #endif
+        """;
+
+    /// <summary>Particles: camera-facing quads built on the CPU, vertex coloured, a soft disc without a texture.</summary>
+    public const string Particle = """
+        #ifdef VERTEX
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 matViewProj;
+        out vec3 vWorldPos;
+        out vec2 vUV;
+        out vec4 vColor;
+        void main()
+        {
+            vWorldPos = vertexPosition;
+            vUV = vertexTexCoord;
+            vColor = vertexColor;
+            gl_Position = matViewProj * vec4(vertexPosition, 1.0);
+        }
+        #endif
+
+        #ifdef FRAGMENT
+        in vec3 vWorldPos;
+        in vec2 vUV;
+        in vec4 vColor;
+        out vec4 finalColor;
+        uniform sampler2D _MainTex;
+        uniform float hasTexture;
+        uniform vec4 _Color;
+        LIGHTING
+        void main()
+        {
+            vec4 c = vColor * _Color;
+            if (hasTexture > 0.5) c *= texture(_MainTex, vUV);
+            else c.a *= smoothstep(1.0, 0.25, length(vUV - 0.5) * 2.0);
+            if (c.a < 0.01) discard;
+            c.rgb *= clamp(ambientColor + sunColor * 0.6, 0.0, 1.5);
+            finalColor = vec4(applyFog(c.rgb, vWorldPos), c.a);
+        }
+        #endif
+        """;
+
+    /// <summary>Depth only, for the sun's shadow map.</summary>
+    public const string Depth = """
+        #ifdef VERTEX
+        layout(location = 0) in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceMatrix;
+        #endif
+        uniform mat4 matModel;
+        uniform mat4 matViewProj;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = matViewProj * (matModel * (instanceMatrix * vec4(vertexPosition, 1.0)));
+        #else
+            gl_Position = matViewProj * matModel * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        #endif
+
+        #ifdef FRAGMENT
+        void main() { }
+        #endif
+        """;
+
+    /// <summary>A source with the shared lighting code put in place of its LIGHTING line.</summary>
+    public static string WithLighting(string source) => source.Replace("LIGHTING", Lighting);
+}

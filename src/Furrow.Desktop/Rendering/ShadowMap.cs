@@ -1,0 +1,104 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
+using Raylib_cs;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// The sun's depth map: an orthographic view along the sun's rays over the part of the camera's view within the
+/// shadow distance, snapped to whole texels so shadow edges do not crawl as the camera moves.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    /// <summary>How far towards the sun casters outside the view still throw shadows into it, in metres.</summary>
+    const float CasterReach = 120f;
+
+    uint framebuffer;
+    uint depthTexture;
+
+    public int Size { get; private set; }
+    public uint Texture => depthTexture;
+    public Matrix4x4 ViewProjection { get; private set; }
+    public Frustum Volume { get; private set; }
+    public float DepthRange { get; private set; } = 1f;
+
+    /// <summary>Makes the map <paramref name="size"/> texels square; false (logged once) when the driver refuses.</summary>
+    public bool Ensure(int size)
+    {
+        if (framebuffer != 0 && Size == size) return true;
+        Free();
+        framebuffer = Rlgl.LoadFramebuffer();
+        depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer))
+        {
+            Log.Error($"shadow map of {size} x {size} cannot be made; shadows are off");
+            Free();
+            return false;
+        }
+        Rlgl.TextureParameters(depthTexture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(depthTexture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        Size = size;
+        return true;
+    }
+
+    /// <summary>Places the map over the camera's view out to <paramref name="distance"/> metres.</summary>
+    public void Fit(in RenderView view, Vector3 sunForward, float distance)
+    {
+        distance = MathF.Min(distance, view.Far);
+        var tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * view.Aspect;
+        var radius = distance * MathF.Sqrt(tanX * tanX + tanY * tanY + 0.25f);
+        var center = view.Position + view.Forward * (distance * 0.5f);
+        var up = MathF.Abs(sunForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var rotation = Rotations.LookRotation(sunForward, up);
+        // Snap the centre to whole texels in the light's frame.
+        var texel = 2f * radius / Size;
+        var inv = Quaternion.Inverse(rotation);
+        var local = Vector3.Transform(center, inv);
+        local.X = MathF.Floor(local.X / texel) * texel;
+        local.Y = MathF.Floor(local.Y / texel) * texel;
+        center = Vector3.Transform(local, rotation);
+
+        var viewMatrix = GlMatrices.View(center, rotation);
+        var projection = GlMatrices.Orthographic(-radius, radius, -radius, radius, -(radius + CasterReach), radius);
+        ViewProjection = viewMatrix * projection;
+        DepthRange = 2f * radius + CasterReach;
+        var boxCenter = center - sunForward * (CasterReach * 0.5f);
+        Volume = Frustum.FromBox(boxCenter, rotation, new Vector3(radius, radius, radius + CasterReach * 0.5f));
+    }
+
+    /// <summary>Binds the map for drawing depth.</summary>
+    public void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+    }
+
+    public void End()
+    {
+        Rlgl.DisableFramebuffer();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    void Free()
+    {
+        // Unloading the framebuffer deletes its depth texture too.
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        else if (depthTexture != 0) Rlgl.UnloadTexture(depthTexture);
+        depthTexture = framebuffer = 0;
+        Size = 0;
+    }
+
+    public void Dispose() => Free();
+}

@@ -1,0 +1,167 @@
+using Furrow.Engine.Core;
+using Furrow.Engine.Platform;
+
+namespace Furrow.Engine.Rendering;
+
+/// <summary>
+/// Textures made in code: grey detail patterns for ground (meant to be tinted with a colour), panoramic sky
+/// gradients, a soft puff for particles and a checker for tests. The patterns tile seamlessly. Same arguments,
+/// same pixels.
+/// </summary>
+public static class ProceduralTextures
+{
+    /// <summary>Soft blotchy grey noise around <paramref name="mean"/>, with features <paramref name="cells"/> a tile side.</summary>
+    public static Texture Noise(int size = 128, int cells = 8, float contrast = 0.25f, float mean = 0.8f, int seed = 1) =>
+        Grey(size, "Noise", (u, v) => mean + contrast * (Fbm(u, v, cells, seed) - 0.5f) * 2f);
+
+    /// <summary>Grass: fine blades over soft patches.</summary>
+    public static Texture Grass(int size = 128, int seed = 2) =>
+        Grey(size, "Grass", (u, v) =>
+            0.78f + 0.16f * (Fbm(u, v, 6, seed) - 0.5f) * 2f + 0.12f * (Value(u, v * 0.25f, 64, seed + 1) - 0.5f) * 2f);
+
+    /// <summary>Loose soil: clods and grains.</summary>
+    public static Texture Soil(int size = 128, int seed = 3) =>
+        Grey(size, "Soil", (u, v) => 0.8f + 0.22f * (Fbm(u, v, 16, seed) - 0.5f) * 2f + 0.08f * (Value(u, v, 64, seed + 5) - 0.5f));
+
+    /// <summary>Ploughed ground: <paramref name="ridges"/> ridges across the tile (along v), lit on one flank.</summary>
+    public static Texture Furrows(int size = 128, int ridges = 8, int seed = 4) =>
+        Grey(size, "Furrows", (u, v) =>
+        {
+            var phase = u * ridges + 0.15f * (Fbm(u, v, 4, seed) - 0.5f);
+            var ridge = MathF.Sin(phase * 2f * MathF.PI);
+            return 0.78f + 0.2f * ridge + 0.14f * (Fbm(u, v, 24, seed + 1) - 0.5f) * 2f;
+        });
+
+    /// <summary>Sown or planted rows: fine dark lines along v, <paramref name="rows"/> a tile.</summary>
+    public static Texture Rows(int size = 128, int rows = 16, int seed = 5) =>
+        Grey(size, "Rows", (u, v) =>
+        {
+            var d = MathF.Abs(MathX.Repeat(u * rows, 1f) - 0.5f) * 2f;
+            var line = d < 0.25f ? -0.18f : 0f;
+            return 0.82f + line + 0.12f * (Fbm(u, v, 20, seed) - 0.5f) * 2f;
+        });
+
+    /// <summary>Stubble after harvest: short bright straw stalks in rows over darker ground.</summary>
+    public static Texture Stubble(int size = 128, int seed = 6) =>
+        Grey(size, "Stubble", (u, v) =>
+        {
+            var stalk = Value(u, v, 48, seed) > 0.72f ? 0.22f : 0f;
+            var row = MathF.Abs(MathX.Repeat(u * 12f, 1f) - 0.5f) < 0.2f ? 0.06f : -0.04f;
+            return 0.72f + stalk + row + 0.12f * (Fbm(u, v, 10, seed + 2) - 0.5f) * 2f;
+        });
+
+    /// <summary>Gravel or a dirt track: stones of mixed brightness.</summary>
+    public static Texture Gravel(int size = 128, int seed = 7) =>
+        Grey(size, "Gravel", (u, v) => 0.8f + 0.3f * (Value(u, v, 40, seed) - 0.5f) + 0.1f * (Fbm(u, v, 6, seed + 3) - 0.5f));
+
+    /// <summary>
+    /// A panoramic sky (u around, v from straight down to straight up): <paramref name="ground"/> below the horizon,
+    /// <paramref name="horizon"/> at it and <paramref name="zenith"/> above, with soft clouds of <paramref name="cloudCover"/>.
+    /// </summary>
+    public static Texture SkyGradient(Color zenith, Color horizon, Color ground, float cloudCover = 0.3f, int width = 256,
+        int height = 128, int seed = 8)
+    {
+        var img = new RgbaImage(width, height);
+        for (var y = 0; y < height; y++)
+        {
+            var v = (y + 0.5f) / height;
+            var elevation = (v - 0.5f) * 2f; // -1 down .. 1 up
+            for (var x = 0; x < width; x++)
+            {
+                Color c;
+                if (elevation < 0f) c = Color.Lerp(horizon, ground, MathF.Min(1f, -elevation * 6f));
+                else
+                {
+                    c = Color.Lerp(horizon, zenith, MathF.Pow(elevation, 0.6f));
+                    var u = (x + 0.5f) / width;
+                    var cloud = Fbm(u, v * 0.5f, 8, seed) - (1f - cloudCover);
+                    if (cloud > 0f) c = Color.Lerp(c, Color.Lerp(horizon, Color.White, 0.7f), MathF.Min(1f, cloud * 3f) * MathF.Min(1f, elevation * 5f));
+                }
+                img.SetPixel(x, y, c.WithAlpha(1f));
+            }
+        }
+        return new Texture(img, "Sky") { Wrap = TextureWrap.Repeat, Filter = TextureFilter.Bilinear };
+    }
+
+    /// <summary>A white disc fading out to its edge, for particles.</summary>
+    public static Texture SoftDisc(int size = 64)
+    {
+        var img = new RgbaImage(size, size);
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var dx = (x + 0.5f) / size * 2f - 1f;
+            var dy = (y + 0.5f) / size * 2f - 1f;
+            var a = MathX.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+            img.SetPixel(x, y, new Color(1, 1, 1, a * a));
+        }
+        return new Texture(img, "SoftDisc") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+    }
+
+    public static Texture Checker(int size, int cells, Color a, Color b)
+    {
+        var img = new RgbaImage(size, size);
+        var cell = Math.Max(1, size / Math.Max(1, cells));
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+            img.SetPixel(x, y, ((x / cell + y / cell) & 1) == 0 ? a : b);
+        return new Texture(img, "Checker");
+    }
+
+    /// <summary>The mean brightness (0..1) of a texture's pixels, for tinting grey patterns to an exact colour.</summary>
+    public static float MeanBrightness(Texture t)
+    {
+        var p = t.Image.Pixels;
+        if (p.Length == 0) return 1f;
+        long sum = 0;
+        for (var i = 0; i < p.Length; i += 4) sum += p[i] + p[i + 1] + p[i + 2];
+        return sum / (p.Length / 4 * 3f * 255f);
+    }
+
+    static Texture Grey(int size, string name, Func<float, float, float> value)
+    {
+        size = Math.Clamp(size, 4, 2048);
+        var img = new RgbaImage(size, size);
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var g = (byte)Math.Clamp((int)(value((x + 0.5f) / size, (y + 0.5f) / size) * 255f), 0, 255);
+            img.SetPixel32(x, y, g, g, g, 255);
+        }
+        return new Texture(img, name);
+    }
+
+    /// <summary>Value noise that tiles every <paramref name="cells"/> cells over u, v in 0..1.</summary>
+    static float Value(float u, float v, int cells, int seed)
+    {
+        var x = u * cells;
+        var y = v * cells;
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var fx = x - x0;
+        var fy = y - y0;
+        fx = fx * fx * (3f - 2f * fx);
+        fy = fy * fy * (3f - 2f * fy);
+        float H(int i, int j) => Hash(Mod(i, cells), Mod(j, cells), seed);
+        var a = H(x0, y0) + (H(x0 + 1, y0) - H(x0, y0)) * fx;
+        var b = H(x0, y0 + 1) + (H(x0 + 1, y0 + 1) - H(x0, y0 + 1)) * fx;
+        return a + (b - a) * fy;
+    }
+
+    /// <summary>Three octaves of tiling value noise, 0..1.</summary>
+    static float Fbm(float u, float v, int cells, int seed) =>
+        (Value(u, v, cells, seed) * 4f + Value(u, v, cells * 2, seed + 11) * 2f + Value(u, v, cells * 4, seed + 23)) / 7f;
+
+    static int Mod(int a, int m) => ((a % m) + m) % m;
+
+    static float Hash(int x, int y, int seed)
+    {
+        unchecked
+        {
+            var h = (uint)(x * 374761393 + y * 668265263 + seed * 1274126177);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            h ^= h >> 16;
+            return (h & 0xFFFFFF) / (float)0x1000000;
+        }
+    }
+}
