@@ -1,19 +1,346 @@
+using System.Collections;
+using Furrow.Engine.Physics;
+
 namespace Furrow.Game;
 
 /// <summary>
-/// An implement or trailer body: what it is, whether it may work and works now, what it sows and what it carries.
-/// The coupling and work loops arrive with the implements.
+/// The body of an implement or trailer: what it is, its hitch heights and work area, whether and to which machine it
+/// is coupled, the pitch it holds on the three-point hitch, its own wheel brakes, its moving parts, and a trailer's
+/// load. Starting and stopping work and the work loops are in ImplementController.Work.cs.
 /// </summary>
-public sealed class ImplementController : Component
+public sealed partial class ImplementController : Component
 {
+    const string MoveSupportAnimation = "moveSupport";
+    const float ParkedBrakeTorque = 800f;
+    const float StandingBrakeTorque = 10f;
+    const float UncoupledAtStartBrakeTorque = 500f;
+    /// <summary>A tiny motor torque keeps the wheels' solver awake so they roll freely when released.</summary>
+    const float IdleMotorTorque = 1e-6f;
+    /// <summary>Width of the pitch window on the three-point hitch, degrees.</summary>
+    const float PitchWindow = 0.1f;
+
+    /// <summary>Localization key of the display name.</summary>
+    public string implementName = "";
     public VehicleType vehicleType;
-    public bool isActive;
-    public CropType cropType;
-    public CropType trailerCropType;
     public bool canWork = true;
+    /// <summary>The seed crop of a seeder or planter; on a trailer, the loaded crop.</summary>
+    public CropType cropType;
+    /// <summary>Hitch height of the input coupling (in the vehicle's frame) at which lowering ends.</summary>
+    public float minHeight;
+    /// <summary>Hitch height at which raising ends.</summary>
+    public float maxHeight;
+    public bool isActive;
+    /// <summary>Speed limit of the pulling vehicle while this works, m/s.</summary>
+    public float maxWorkMagnitude;
+    /// <summary>Pitch limit of the coupling joint at <see cref="maxHeight"/>, degrees.</summary>
+    public float upperRot;
+    /// <summary>Pitch limit of the coupling joint at <see cref="minHeight"/>, degrees.</summary>
+    public float lowerRot;
+    /// <summary>The input coupling; its tag says how the object couples.</summary>
+    public Transform? inputAttacherJoint;
+    /// <summary>The point the vehicle's top link aims at.</summary>
+    public Transform? topArm;
+    public TerrainPaintType terrainLayerIndex;
+    /// <summary>Ground probe: the terrain loop casts its ray from here.</summary>
+    public Transform? groundReferenceNode;
+    /// <summary>Corners of the working area.</summary>
+    public Transform? start, width, height;
+    /// <summary>Power the object takes; sets its drag while working.</summary>
+    public float requiredHP;
+    public MovingParts[] movingParts = Array.Empty<MovingParts>();
+    public Animations[] animations = Array.Empty<Animations>();
+    public SoftJointLimit _lowAngularXLimit;
+    public WheelCollider[] wheelColliders = Array.Empty<WheelCollider>();
+    /// <summary>The coupling joint, found when the joint-follow task runs.</summary>
+    public ConfigurableJoint? joint;
+    /// <summary>The joint-follow task; a fresh one replaces it when it ends.</summary>
+    public IEnumerator updateJointTask;
+    public List<SpeedRotatingPart> speedRotatingParts = new();
+    public List<AnimationNodes> animationNodes = new();
+    public Rigidbody? body;
+    /// <summary>The body's drag at rest.</summary>
+    public float forceSave;
+    /// <summary>The body's drag while working.</summary>
+    public float force;
+    /// <summary>Crops a cutter head may cut.</summary>
+    public CropType[] allowToWork = Array.Empty<CropType>();
+    public bool isAttached;
+    /// <summary>The node of the pulling vehicle, also for objects coupled behind trailers.</summary>
+    public Transform? attachedJoint;
+    public CropType trailerCropType;
+    public float fillUnit;
+    public float fillUnitCapacity;
+    /// <summary>Where a forage harvester's pipe aims while this trailer is under it.</summary>
+    public Transform? autoAimTargetNode;
+    /// <summary>The crop a forage harvester's pipe unloads (on the forage harvester's own controller).</summary>
+    public CropType forageTempType;
 
-    public bool CanWork => canWork;
+    GameController? hud;
+    bool warnedHeights;
 
-    /// <summary>Shows the load on the HUD when the trailer's fill level changed.</summary>
-    public void FillUnitChanged() { }
+    public ImplementController() => updateJointTask = UpdateJoint();
+
+    /// <summary>The HUD offers the work button for this object.</summary>
+    public bool CanWork { get => canWork; set => canWork = value; }
+
+    /// <summary>The load of a trailer, kept within 0 .. <see cref="fillUnitCapacity"/>.</summary>
+    public float FillUnit
+    {
+        get => fillUnit;
+        set
+        {
+            fillUnit = MathX.Clamp(value, 0f, MathF.Max(0f, fillUnitCapacity));
+            FillUnitChanged();
+        }
+    }
+
+    public CropType TrailerCropType
+    {
+        get => trailerCropType;
+        set
+        {
+            trailerCropType = value;
+            TrailerCropChanged();
+        }
+    }
+
+    public bool IsAttached
+    {
+        get => isAttached;
+        set
+        {
+            isAttached = value;
+            IsAttachedChanged();
+        }
+    }
+
+    public Transform? AttachedJoint
+    {
+        get => attachedJoint;
+        set
+        {
+            attachedJoint = value;
+            IsAttachedJointChanged();
+        }
+    }
+
+    /// <summary>The vehicle that pulls this object, directly or through trailers.</summary>
+    public TractorController? PullingVehicle =>
+        attachedJoint == null || attachedJoint.GameObject.IsDestroyed ? null : attachedJoint.GameObject.GetComponent<TractorController>();
+
+    GameController? Hud
+    {
+        get
+        {
+            if (hud == null || hud.IsDestroyed) hud = GameObject.Find("Canvas")?.GetComponent<GameController>();
+            return hud;
+        }
+    }
+
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        foreach (var wheel in wheelColliders)
+        {
+            if (wheel == null) continue;
+            wheel.MotorTorque = IdleMotorTorque;
+            wheel.BrakeTorque = UncoupledAtStartBrakeTorque;
+        }
+        updateJointTask = UpdateJoint();
+        if (body == null)
+        {
+            Log.Warn($"implement '{GameObject.Name}' has no rigid body: it takes no working drag");
+            return;
+        }
+        force = body.Mass > 0f ? requiredHP / body.Mass * 100f : 0f;
+        forceSave = body.Drag;
+    }
+
+    protected override void Update()
+    {
+        if (isAttached)
+        {
+            var vehicle = PullingVehicle;
+            if (vehicle != null)
+            {
+                // Held while the driver stands still, free while the vehicle drives.
+                var brake = vehicle.VerticalInput != 0f ? 0f : StandingBrakeTorque;
+                foreach (var wheel in wheelColliders)
+                    if (wheel != null) wheel.BrakeTorque = brake;
+            }
+            if (isActive && body != null)
+            {
+                foreach (var part in speedRotatingParts) part?.UpdatePart(body);
+                foreach (var node in animationNodes) node?.UpdatePart();
+            }
+        }
+        foreach (var part in movingParts) part?.UpdateParts();
+    }
+
+    /// <summary>
+    /// Whether the lift arms have brought the input coupling to its target height: lowering ends at or below
+    /// <see cref="minHeight"/>, raising at or above <see cref="maxHeight"/> (heights in <paramref name="tractor"/>'s
+    /// frame). Also sets the pitch window for the height reached.
+    /// </summary>
+    public bool CheckForHeight(bool lower, Transform tractor)
+    {
+        if (inputAttacherJoint == null)
+        {
+            Log.Warn($"implement '{GameObject.Name}' has no input coupling to measure its height by");
+            return true;
+        }
+        var h = tractor.InverseTransformPoint(inputAttacherJoint.Position).Y;
+        // Judged by the direction of travel only, so a coupling standing exactly at one end can still leave it.
+        var reached = lower ? h <= minHeight : h >= maxHeight;
+        SetUpperLowerRot(HeightFraction(h));
+        return reached;
+    }
+
+    float HeightFraction(float h)
+    {
+        var range = maxHeight - minHeight;
+        if (range > 0f) return MathX.Clamp(h - minHeight, 0f, range) / range;
+        if (!warnedHeights)
+        {
+            warnedHeights = true;
+            Log.Warn($"implement '{GameObject.Name}': maxHeight {maxHeight} is not above minHeight {minHeight}");
+        }
+        return h >= maxHeight ? 1f : 0f;
+    }
+
+    /// <summary>Holds the coupling joint's pitch in a 0.1 degree window between lowerRot (0) and upperRot (1).</summary>
+    public void SetUpperLowerRot(float time)
+    {
+        var j = GetComponent<ConfigurableJoint>();
+        if (j == null) return;
+        _lowAngularXLimit = j.LowAngularXLimit;
+        _lowAngularXLimit.Limit = lowerRot + (upperRot - lowerRot) * MathX.Clamp01(time);
+        j.LowAngularXLimit = _lowAngularXLimit;
+        _lowAngularXLimit.Limit += PitchWindow;
+        j.HighAngularXLimit = _lowAngularXLimit;
+    }
+
+    /// <summary>Couples or uncouples: toggles <see cref="IsAttached"/>, folds the parking support, sets the wheel brakes.</summary>
+    public void MoveSupport()
+    {
+        IsAttached = !isAttached;
+        foreach (var a in animations)
+        {
+            if (a?._anim.animName != MoveSupportAnimation) continue;
+            a.Play(this, a.direct == 1 ? -1 : 1);
+        }
+        var brake = isAttached ? 0f : ParkedBrakeTorque;
+        foreach (var wheel in wheelColliders)
+            if (wheel != null) wheel.BrakeTorque = brake;
+    }
+
+    /// <summary>Cycles the seed: a planter always sows maize; others go wheat, barley, wheat.</summary>
+    public CropType ChangeSeed()
+    {
+        cropType = vehicleType == VehicleType.Planter ? CropType.maize
+            : cropType == CropType.noCrop ? CropType.wheat
+            : cropType == CropType.wheat ? CropType.barley
+            : CropType.wheat;
+        return cropType;
+    }
+
+    /// <summary>Shows the load on the HUD while the pulling vehicle is driven, and on the trailer's fill display.</summary>
+    public void FillUnitChanged()
+    {
+        var vehicle = isAttached ? PullingVehicle : null;
+        if (vehicle != null && vehicle.isEntered)
+        {
+            var gc = Hud;
+            gc?.UpdateCropIcon(cropType);
+            gc?.UpdateFillVolume(fillUnit, fillUnitCapacity);
+        }
+        if (fillUnit > 0f && fillUnitCapacity > 0f) ShowLoad(fillUnit / fillUnitCapacity);
+        else HideLoad();
+    }
+
+    void TrailerCropChanged()
+    {
+        var index = FillTextureIndex(trailerCropType);
+        if (index >= 0) SetLoadTexture(index);
+        cropType = trailerCropType;
+    }
+
+    /// <summary>Which load texture shows a crop: 0 grain, 1 maize and silage; -1 keeps the texture as it is.</summary>
+    public static int FillTextureIndex(CropType crop) => crop switch
+    {
+        CropType.wheat or CropType.barley => 0,
+        CropType.maize or CropType.silage => 1,
+        _ => -1,
+    };
+
+    void IsAttachedChanged()
+    {
+        if (!isAttached)
+        {
+            attachedJoint = null;
+            IsAttachedJointChanged();
+        }
+        SpreadPullingVehicle();
+    }
+
+    /// <summary>Hands the pulling vehicle down the chain of trailers coupled behind this one.</summary>
+    public void IsAttachedJointChanged()
+    {
+        if (!SpreadPullingVehicle()) return;
+        StackCheckBehind();
+    }
+
+    /// <summary>Gives every object coupled behind this one the same pulling vehicle; false without a rear coupling point.</summary>
+    bool SpreadPullingVehicle()
+    {
+        var behind = CouplingsBehind();
+        if (behind == null) return false;
+        foreach (var coupling in behind)
+        {
+            if (coupling == null || coupling.IsDestroyed) continue;
+            var next = coupling.GetComponentInRoot<ImplementController>();
+            // A coupling of this same body would hand the vehicle round in a circle.
+            if (next == null || next == this) continue;
+            next.attachedJoint = attachedJoint;
+            next.IsAttachedJointChanged();
+        }
+        return true;
+    }
+
+    // The trailer coupling point (the rear hitch of a trailer that tows trailers) keeps the list of trailers coupled
+    // behind it while no vehicle pulls the chain. Until trailers carry that point there is no chain to walk: these
+    // report no rear coupling point.
+    List<GameObject>? CouplingsBehind() => null;
+
+    void StackCheckBehind() { }
+
+    // The trailer's fill display and its load textures: these show the load once trailers carry a fill display.
+    void ShowLoad(float fraction) { }
+
+    void HideLoad() { }
+
+    void SetLoadTexture(int fillTextureIndex) { }
+
+    /// <summary>
+    /// Keeps the coupling joint's anchor on the input coupling of a trailed object while that node moves relative
+    /// to the body. Ends (and is replaced by a fresh task for the next start) once the joint is gone.
+    /// </summary>
+    IEnumerator UpdateJoint()
+    {
+        while (true)
+        {
+            joint = GetComponentInParentOrNull<ConfigurableJoint>();
+            if (joint == null)
+            {
+                updateJointTask = UpdateJoint();
+                yield break;
+            }
+            var coupling = inputAttacherJoint?.GameObject;
+            if (coupling != null && (coupling.CompareTag("trailerLow") || coupling.CompareTag("trailer")))
+                joint.Anchor = Transform.InverseTransformPoint(inputAttacherJoint!.Position);
+            yield return null;
+        }
+    }
+
+    T? GetComponentInParentOrNull<T>() where T : class => IsDestroyed ? null : GameObject.GetComponentInParent<T>();
 }
