@@ -56,6 +56,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats { get; } = new();
 
+    internal TerrainRenderer Terrain => terrain;
+
     /// <summary>Draws the scene of <paramref name="runtime"/> (between BeginDrawing and EndDrawing).</summary>
     public void Render(Runtime runtime)
     {

@@ -1,0 +1,55 @@
+using Furrow.Desktop.Rendering;
+using Furrow.Desktop.UI;
+using Furrow.Engine.Core;
+using Furrow.Engine.Platform;
+using Raylib_cs;
+
+namespace Furrow.Desktop.Tests.Rendering;
+
+/// <summary>
+/// A runtime with its own data folder drawn into the real window by the scene renderer and the UI renderer, one
+/// frame at a time, as the game's loop does.
+/// </summary>
+sealed class RenderHarness : IDisposable
+{
+    readonly string dataFolder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+    UiRenderer? ui;
+
+    public RenderHarness(int width = 1280, int height = 720)
+    {
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder, Seed = 1 });
+        Window = new DesktopWindow(width, height, resizable: false);
+        Window.Sync(Runtime);
+        Renderer = new SceneRenderer();
+    }
+
+    public Runtime Runtime { get; }
+    public DesktopWindow Window { get; }
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Draws the UI too (fonts from the content folder beside the tests).</summary>
+    public void WithUi() => ui ??= UiRenderer.ForRuntime(Runtime);
+
+    /// <summary>Steps the runtime and draws one frame; returns the window's pixels as drawn (UI included).</summary>
+    public RgbaImage Frame(float dt = 1f / 60f)
+    {
+        Window.Sync(Runtime);
+        Runtime.Step(dt);
+        Raylib.BeginDrawing();
+        Renderer.Render(Runtime);
+        ui?.Draw(Runtime);
+        var image = SceneRenderer.ReadWindow();
+        Renderer.FinishFrame();
+        Raylib.EndDrawing();
+        return image;
+    }
+
+    public void Dispose()
+    {
+        ui?.Dispose();
+        Renderer.Dispose();
+        Window.Dispose();
+        Runtime.Dispose();
+        try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Furrow.Desktop.Rendering;
+using Furrow.Engine.Core;
+using Furrow.Engine.Platform;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Terrain;
+using Furrow.Engine.UI;
+using Xunit.Abstractions;
+
+namespace Furrow.Desktop.Tests.Rendering;
+
+/// <summary>The real window under a display (xvfb-run in CI): what the renderer puts on the screen.</summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class RenderSmokeTests(ITestOutputHelper output)
+{
+    static readonly Color ButtonColor = new(0.95f, 0.5f, 0.08f);
+    static readonly Color FillColor = new(0.1f, 0.8f, 1f);
+
+    [WindowFact]
+    public void The_demo_yard_shows_a_lit_scene_a_sky_and_the_hud_in_the_screenshot()
+    {
+        using var h = new RenderHarness();
+        h.WithUi();
+        var camera = RenderDemo.Build();
+        var (button, slider, label) = BuildHud();
+        slider.Value = 0.6f;
+        for (var i = 0; i < 5; i++) h.Frame();
+        var path = Path.Combine(Path.GetTempPath(), "furrow-tests", $"smoke-{Guid.NewGuid():N}.png");
+        Assert.True(h.Renderer.SaveScreenshot(path));
+        h.Frame();
+        output.WriteLine($"screenshot {path}; {h.Renderer.Stats}");
+        var shot = RgbaImage.LoadPng(path);
+        Assert.NotNull(shot);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+
+        Assert.True(Pixels.DistinctColours(shot) > 300, "the frame is not blank");
+        var sky = Pixels.Mean(shot, 0, 0, shot.Width, 40);
+        var ground = Pixels.Mean(shot, 0, shot.Height - 60, shot.Width, shot.Height);
+        Assert.True(sky.B > sky.R + 20, $"sky at the top is blue: {sky}");
+        Assert.True(Pixels.Distance(sky, ground) > 60, $"sky {sky} differs from the ground {ground}");
+
+        // The shed's lit front wall is red where the camera sees it.
+        var wall = camera.WorldToScreenPoint(new Vector3(-9f, 2f, 3f));
+        var wallPixel = Pixels.At(shot, (int)wall.X, shot.Height - 1 - (int)wall.Y);
+        Assert.True(wallPixel.R > wallPixel.G + 40 && wallPixel.R > wallPixel.B + 40, $"shed wall is red: {wallPixel}");
+
+        // The HUD lies on top: the button's colour, the slider's fill, the label's light text on its dark panel.
+        var b = button.GetComponent<RectTransform>()!.ScreenRect;
+        var bc = Pixels.At(shot, (int)b.Center.X, (int)b.Center.Y);
+        Assert.True(Pixels.Distance(bc, (ButtonColor.R8, ButtonColor.G8, ButtonColor.B8)) < 30, $"button pixel {bc}");
+        var f = slider.FillRect!.ScreenRect;
+        var fc = Pixels.At(shot, (int)(f.X + 6), (int)f.Center.Y);
+        Assert.True(Pixels.Distance(fc, (FillColor.R8, FillColor.G8, FillColor.B8)) < 30, $"slider fill pixel {fc}");
+        var l = label.RectTransform.ScreenRect;
+        var light = Pixels.Count(shot, (int)l.X, (int)l.Y, (int)(l.X + l.Width), (int)(l.Y + l.Height), p => p.R > 200 && p.G > 200);
+        var dark = Pixels.Count(shot, (int)l.X, (int)l.Y, (int)(l.X + l.Width), (int)(l.Y + l.Height), p => p.R < 60 && p.G < 60);
+        Assert.True(light > 30 && dark > 30, $"label text: {light} light and {dark} dark pixels");
+
+        var stats = h.Renderer.Stats;
+        Assert.True(stats.TerrainChunks > 0 && stats.ShadowCasters > 0 && stats.Instances > 0, stats.ToString());
+        Assert.True(stats.Triangles < 50_000, $"the yard stays within the triangle budget: {stats}");
+    }
+
+    [WindowFact]
+    public void The_world_is_seen_unmirrored_and_only_front_faces_are_drawn()
+    {
+        using var h = new RenderHarness();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        Box("Right", new Vector3(3, 0, 10), Color.Red);
+        Box("Left", new Vector3(-3, 0, 10), Color.Blue);
+        Box("Up", new Vector3(0, 2.5f, 10), Color.Green);
+        Quad("Facing", new Vector3(-3, -2.5f, 10), Quaternion.Identity, Color.Yellow);
+        Quad("TurnedAway", new Vector3(3, -2.5f, 10), Rotations.Euler(0, 180, 0), new Color(1, 0, 1));
+        var shot = h.Frame();
+        int w = shot.Width, ht = shot.Height;
+        bool Red((int R, int G, int B) p) => p.R > 200 && p.G < 50 && p.B < 50;
+        bool Blue((int R, int G, int B) p) => p.B > 200 && p.R < 50 && p.G < 50;
+        bool Green((int R, int G, int B) p) => p.G > 200 && p.R < 50 && p.B < 50;
+        bool Yellow((int R, int G, int B) p) => p.R > 200 && p.G > 200 && p.B < 50;
+        bool Magenta((int R, int G, int B) p) => p.R > 200 && p.B > 200 && p.G < 50;
+        Assert.True(Pixels.Count(shot, w / 2, 0, w, ht, Red) > 500, "+x is on the right");
+        Assert.Equal(0, Pixels.Count(shot, 0, 0, w / 2, ht, Red));
+        Assert.True(Pixels.Count(shot, 0, 0, w / 2, ht, Blue) > 500, "-x is on the left");
+        Assert.True(Pixels.Count(shot, 0, 0, w, ht / 2, Green) > 500, "+y is up");
+        Assert.True(Pixels.Count(shot, 0, ht / 2, w / 2, ht, Yellow) > 500, "a quad facing the camera is drawn");
+        Assert.Equal(0, Pixels.Count(shot, 0, 0, w, ht, Magenta));
+    }
+
+    [WindowFact]
+    public void Painting_the_terrain_uploads_just_the_changed_cells_and_shows_them()
+    {
+        using var h = new RenderHarness();
+        var layers = new TerrainLayer[16];
+        for (var i = 0; i < 16; i++) layers[i] = new TerrainLayer("layer" + i, new Color(0.3f, 0.6f, 0.2f));
+        layers[12] = new TerrainLayer("acre", new Color(0.35f, 0.22f, 0.12f), null, 4f);
+        var data = TerrainGenerator.FromFunction(65, 64, new Vector3(32, 5, 32), layers, (_, _) => 1f);
+        data.FillLayer(0, 1f);
+        var terrain = new GameObject("Terrain").AddComponent<Terrain>();
+        terrain.Transform.Position = new Vector3(-16, 0, -16);
+        terrain.Data = data;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Rotations.Euler(90, 0, 0);
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 20, 0);
+        cam.Transform.Rotation = Rotations.Euler(90, 0, 0);
+        QualitySettings.RenderScale = 0.5f;
+
+        var before = h.Frame();
+        var drawn = h.Renderer.Terrain.Find(data)!;
+        Assert.Equal(64 * 64, drawn.LastUploadCells);
+        Assert.Equal((640, 360), (h.Renderer.Stats.RenderWidth, h.Renderer.Stats.RenderHeight));
+        h.Frame();
+        Assert.Equal(0, drawn.LastUploadCells);
+
+        // A 6 x 6 cell patch under the middle of the view is ploughed: cells 29..34 (metres -1.5..1.5).
+        var patch = new float[6, 6, 16];
+        for (var z = 0; z < 6; z++)
+        for (var x = 0; x < 6; x++) patch[z, x, 12] = 1f;
+        data.SetAlphamaps(29, 29, patch);
+        var after = h.Frame();
+        Assert.Equal(36, drawn.LastUploadCells);
+        int cx = before.Width / 2, cy = before.Height / 2;
+        var grass = Pixels.Mean(before, cx - 4, cy - 4, cx + 4, cy + 4);
+        var ploughed = Pixels.Mean(after, cx - 4, cy - 4, cx + 4, cy + 4);
+        Assert.True(grass.G > grass.R && ploughed.R > ploughed.G, $"grass {grass} became ploughed soil {ploughed}");
+        var farBefore = Pixels.Mean(before, 40, 40, 60, 60);
+        var farAfter = Pixels.Mean(after, 40, 40, 60, 60);
+        Assert.True(Pixels.Distance(farBefore, farAfter) < 3, "the rest of the field is unchanged");
+    }
+
+    static void Box(string name, Vector3 at, Color color) => Solid(name, MeshBuilder.Box(Vector3.One * 1.5f), at, Quaternion.Identity, color);
+
+    static void Quad(string name, Vector3 at, Quaternion rotation, Color color) => Solid(name, MeshBuilder.Quad(2, 2), at, rotation, color);
+
+    static void Solid(string name, Mesh mesh, Vector3 at, Quaternion rotation, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetPositionAndRotation(at, rotation);
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Unlit) { Color = color };
+    }
+
+    /// <summary>A HUD in the 1920 x 1080 layout: a dark bar with a label at the top left, a button and a slider.</summary>
+    static (Button, Slider, TextLabel) BuildHud()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 pos)
+        {
+            var rt = new GameObject(name, parent).AddComponent<RectTransform>();
+            rt.Place(anchor, size, pos);
+            return rt;
+        }
+        var bar = Rect("Bar", canvas.Transform, new Vector2(0, 1), new Vector2(700, 110), new Vector2(40, -40));
+        bar.GameObject.AddComponent<Image>().Color = new Color(0.05f, 0.05f, 0.07f, 0.9f);
+        var label = Rect("SpeedText", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(660, 90), Vector2.Zero)
+            .GameObject.AddComponent<TextLabel>();
+        label.Text = "Furrow 42 km/h";
+        label.FontSize = 60;
+        label.Color = Color.White;
+        var buttonRect = Rect("WorkButton", canvas.Transform, new Vector2(1, 0), new Vector2(220, 220), new Vector2(-60, 60));
+        buttonRect.GameObject.AddComponent<Image>().Color = ButtonColor;
+        var button = buttonRect.GameObject.AddComponent<Button>();
+        var sliderRect = Rect("Throttle", canvas.Transform, new Vector2(0, 0), new Vector2(700, 80), new Vector2(60, 80));
+        sliderRect.GameObject.AddComponent<Image>().Color = new Color(0.2f, 0.2f, 0.2f, 0.85f);
+        var slider = sliderRect.GameObject.AddComponent<Slider>();
+        var fill = new GameObject("Fill", sliderRect.Transform).AddComponent<RectTransform>();
+        fill.Stretch();
+        fill.GameObject.AddComponent<Image>().Color = FillColor;
+        slider.FillRect = fill;
+        return (button, slider, label);
+    }
+}
