@@ -1,0 +1,74 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.Input;
+using Furrow.Engine.UI;
+
+namespace Furrow.Content.Hud;
+
+/// <summary>
+/// The desktop keys of the play HUD. Every key works a HUD control the way a finger would, and only while that
+/// control is shown: held W/S move the throttle slider and letting go releases it, A/D the steering slider,
+/// W/A/S/D push the walking stick, and the other keys press buttons. Escape is the game's own back key.
+/// </summary>
+public static class HudKeys
+{
+    /// <summary>Throttle slider units per second while W or S is held (full throttle in under a second).</summary>
+    public const float ThrottleRate = 1.25f;
+
+    /// <summary>Steering slider units per second while A or D is held (full lock in a third of a second).</summary>
+    public const float SteeringRate = 3f;
+
+    public static KeyboardMap CreateMap()
+    {
+        var map = new KeyboardMap();
+        foreach (var (key, target) in new[] { (Key.W, 1f), (Key.Up, 1f), (Key.S, DrivingPanel.ThrottleMin), (Key.Down, DrivingPanel.ThrottleMin) })
+            map.Add(KeyBinding.Slider(key, "accelerateSlider", target, ThrottleRate));
+        foreach (var (key, target) in new[] { (Key.A, -1f), (Key.Left, -1f), (Key.D, 1f), (Key.Right, 1f) })
+            map.Add(KeyBinding.Slider(key, "steeringSlider", target, SteeringRate));
+        foreach (var (key, direction) in new[]
+                 {
+                     (Key.W, Vector2.UnitY), (Key.Up, Vector2.UnitY), (Key.S, -Vector2.UnitY), (Key.Down, -Vector2.UnitY),
+                     (Key.A, -Vector2.UnitX), (Key.Left, -Vector2.UnitX), (Key.D, Vector2.UnitX), (Key.Right, Vector2.UnitX),
+                 })
+            map.Add(KeyBinding.Joystick(key, "playerMoveJoyStick", direction));
+        // E gets in when the get-in button is offered and out while driving: only one of the two is ever shown.
+        // Tab likewise: each panel has its own change-vehicle button.
+        (Key, string)[] buttons =
+        [
+            (Key.Space, "jumpButton"), (Key.L, "flashlightButton"), (Key.C, "cameraButton"),
+            (Key.E, "enterTractorButton"), (Key.E, "exitTractorButton"),
+            (Key.Tab, "changeTractorButton"), (Key.Tab, "tractorChangeButton"),
+            (Key.F, "attachButton"), (Key.G, "workButton"), (Key.R, "indexButton"), (Key.T, "changeSeedButton"),
+            (Key.P, "pipeOpenClose"), (Key.F1, "helpButton"),
+        ];
+        foreach (var (key, control) in buttons) map.Add(KeyBinding.Button(key, control));
+        return map;
+    }
+
+    /// <summary>Makes the HUD's keys the runtime's keyboard map, letting go of whatever the previous map held.</summary>
+    public static KeyboardMap Install(Runtime runtime)
+    {
+        var ui = EventSystem.Of(runtime);
+        ui.KeyboardMap?.ReleaseAll(ui);
+        var map = CreateMap();
+        ui.KeyboardMap = map;
+        return map;
+    }
+
+    /// <summary>The keys as the help overlay lists them: a heading, then key and meaning pairs.</summary>
+    public static readonly (string Heading, (string Keys, string Meaning)[] Rows)[] Help =
+    [
+        ("Driving",
+        [
+            ("W / Up", "throttle (hold; full stays on)"), ("S / Down", "brake, reverse"), ("A D / Left Right", "steer"),
+            ("E", "get out"), ("C", "camera"), ("Mouse drag / wheel", "turn / zoom the view"), ("Tab", "next vehicle"),
+            ("F", "attach / detach"), ("G", "work on / off"), ("R", "next implement"), ("T", "change seed"), ("P", "pipe"),
+        ]),
+        ("On foot",
+        [
+            ("W A S D", "walk"), ("Mouse drag", "look"), ("Space", "jump"), ("L", "flashlight"),
+            ("E", "get in (near a vehicle)"), ("Tab", "drive the first vehicle"),
+        ]),
+        ("Anywhere", [("Esc", "pause / resume"), ("F1", "this help")]),
+    ];
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.UI;
+using Furrow.Game;
+
+namespace Furrow.Content.Hud;
+
+/// <summary>
+/// What lies over the play controls: the clock and help button top left, the mission-completed panel, the store,
+/// the key help and the short messages.
+/// </summary>
+public static class HudOverlays
+{
+    public static void TopLeft(Transform canvas)
+    {
+        var help = HudWidgets.Plate("helpButton", canvas, HudStyle.Button, HudStyle.ButtonRadius, catchesTouches: true);
+        help.RectTransform.Place(new Vector2(0f, 1f), new Vector2(90, 90), new Vector2(HudStyle.TopMargin, -HudStyle.TopMargin));
+        var button = help.GameObject.AddComponent<Button>();
+        var mark = HudWidgets.Label("icon", help.Transform, "?", 56f, TextAlignment.MiddleCenter, bold: true);
+        mark.RectTransform.Stretch();
+        button.TargetGraphic = mark;
+        button.PressedColor = HudStyle.Pressed;
+        var key = HudWidgets.Label("key", help.Transform, "F1", 20f, TextAlignment.LowerRight, bold: true, color: HudStyle.Hint);
+        key.Wrap = false;
+        key.RectTransform.Stretch(0, 6, 10, 0);
+
+        var clock = HudWidgets.Label("clockText", canvas, "", 44f, TextAlignment.MiddleLeft, bold: true);
+        clock.Wrap = false;
+        clock.RectTransform.Place(new Vector2(0f, 1f), new Vector2(260, 90), new Vector2(140, -HudStyle.TopMargin));
+    }
+
+    public static GameObject LevelCompleted(Transform canvas, GameController gc)
+    {
+        var panel = HudWidgets.Plate("levelCompletedPanel", canvas, HudStyle.Dim, 0f, catchesTouches: true);
+        panel.RectTransform.Stretch();
+        var box = HudWidgets.Plate("levelCompletedBox", panel.Transform, HudStyle.Panel, 34f);
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 300), Vector2.Zero);
+        var title = HudWidgets.Label("levelCompletedTitle", box.Transform, "Mission completed", 64f, TextAlignment.MiddleCenter, bold: true,
+            color: HudStyle.Pressed);
+        title.RectTransform.Stretch(20, 130, 20, 30);
+        var line = HudWidgets.Label("levelCompletedText", box.Transform, "The field is done.", 38f);
+        line.RectTransform.Stretch(20, 40, 20, 170);
+        gc.levelCompletedPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    /// <summary>The store's screen: an empty dark page that the store fills.</summary>
+    public static GameObject Store(Transform canvas, GameController gc)
+    {
+        var store = HudWidgets.Plate("storeMenu", canvas, new Color(0.04f, 0.05f, 0.07f, 0.92f), 0f, catchesTouches: true);
+        store.RectTransform.Stretch();
+        gc.storeMenu = store.GameObject;
+        store.GameObject.SetActive(false);
+        return store.GameObject;
+    }
+
+    /// <summary>The key list, opened and closed by the help button (F1) or by a tap on the list itself.</summary>
+    public static GameObject Help(Transform canvas)
+    {
+        var overlay = HudWidgets.Plate("helpOverlay", canvas, new Color(0.04f, 0.05f, 0.07f, 0.9f), 34f, catchesTouches: true);
+        overlay.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1240, 820), Vector2.Zero);
+        var title = HudWidgets.Label("helpTitle", overlay.Transform, "Keys", 52f, TextAlignment.MiddleLeft, bold: true);
+        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(600, 80), new Vector2(50, -24));
+        var closeHint = HudWidgets.Label("helpCloseHint", overlay.Transform, "F1 or tap to close", 30f, TextAlignment.MiddleRight, color: HudStyle.Hint);
+        closeHint.RectTransform.Place(Vector2.One, new Vector2(500, 80), new Vector2(-50, -24));
+
+        // Driving on the left; on foot and the keys that work anywhere on the right.
+        var columns = new[] { new[] { 0 }, new[] { 1, 2 } };
+        for (var c = 0; c < columns.Length; c++)
+        {
+            var y = -130f;
+            foreach (var section in columns[c])
+            {
+                var (heading, rows) = HudKeys.Help[section];
+                var x = 50f + c * 600f;
+                Row(overlay.Transform, $"helpHeading{section}", heading, "", x, y, heading: true);
+                y -= 54f;
+                for (var r = 0; r < rows.Length; r++)
+                {
+                    Row(overlay.Transform, $"helpRow{section}_{r}", rows[r].Keys, rows[r].Meaning, x, y, heading: false);
+                    y -= 46f;
+                }
+                y -= 24f;
+            }
+        }
+        var button = overlay.GameObject.AddComponent<Button>();
+        button.OnClick.Add(() => overlay.GameObject.SetActive(false));
+        overlay.GameObject.SetActive(false);
+        var help = canvas.Find("helpButton")?.GameObject.GetComponent<Button>();
+        help?.OnClick.Add(() => overlay.GameObject.SetActive(!overlay.GameObject.ActiveSelf));
+        return overlay.GameObject;
+    }
+
+    static void Row(Transform parent, string name, string keys, string meaning, float x, float y, bool heading)
+    {
+        var keyLabel = HudWidgets.Label(name, parent, keys, heading ? 38f : 30f, TextAlignment.MiddleLeft, bold: true,
+            color: heading ? HudStyle.Pressed : HudStyle.Text);
+        keyLabel.Wrap = false;
+        keyLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(heading ? 540 : 250, 44), new Vector2(x, y));
+        if (heading) return;
+        var meaningLabel = HudWidgets.Label(name + "Meaning", parent, meaning, 30f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
+        meaningLabel.Wrap = false;
+        meaningLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(300, 44), new Vector2(x + 250, y));
+    }
+
+    /// <summary>A short message over the game, near the bottom; hidden until there is something to say.</summary>
+    public static TextLabel Toast(Transform canvas)
+    {
+        var rt = HudWidgets.Node("toastText", canvas);
+        rt.Place(new Vector2(0.5f, 0f), new Vector2(900, 76), new Vector2(0, 230), new Vector2(0.5f, 0f));
+        var plate = rt.GameObject.AddComponent<Image>();
+        plate.Color = HudStyle.Panel;
+        plate.CornerRadius = 38f;
+        plate.RaycastTarget = false;
+        var label = rt.GameObject.AddComponent<TextLabel>();
+        label.FontSize = 36f;
+        label.Color = HudStyle.Text;
+        rt.GameObject.SetActive(false);
+        return label;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.UI;
+using Furrow.Game;
+
+namespace Furrow.Content.Hud;
+
+/// <summary>
+/// The pause menu: the game dimmed behind a panel with resume, restart, main menu and save, and the clock's
+/// speed (1 to 6, shown as the speed-up it stands for).
+/// </summary>
+public static class PauseMenuPanel
+{
+    public static GameObject Build(Transform canvas, GameController gc)
+    {
+        var icons = HudIcons.Shared;
+        var menu = HudWidgets.Plate("pauseMenu", canvas, HudStyle.Dim, 0f, catchesTouches: true);
+        menu.RectTransform.Stretch();
+        var box = HudWidgets.Plate("pausePanel", menu.Transform, HudStyle.Panel, 34f);
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 800), Vector2.Zero);
+        var title = HudWidgets.Label("pauseTitle", box.Transform, "Paused", 60f, TextAlignment.MiddleCenter, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(560, 90), new Vector2(0, -30));
+
+        var y = -150f;
+        Button Entry(string name, Engine.Rendering.Texture icon, string caption)
+        {
+            var b = HudWidgets.MenuButton(name, box.Transform, icon, caption);
+            b.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(520, 100), new Vector2(0, y));
+            y -= 120f;
+            return b;
+        }
+
+        Entry("resumeButton", icons.Play, "Resume").OnClick.Add(gc.BackButton);
+        // Restarting and going back to the main menu load scenes; their commands bind these buttons when they arrive.
+        Entry("restartButton", icons.Restart, "Restart");
+        Entry("homeButton", icons.Home, "Main menu");
+        Entry("saveButton", icons.Save, "Save").OnClick.Add(gc.SaveGameButton);
+
+        var speedLabel = HudWidgets.Label("timeSpeedLabel", box.Transform, "Time speed", 34f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
+        speedLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(520, 50), new Vector2(0, y - 4));
+        var slider = HudWidgets.Slider("timeSpeedChanger", box.Transform, 1f, 6f, SliderDirection.LeftToRight,
+            knobLength: 60f, knobCross: 0f, trackRadius: 30f, knobRadius: 30f);
+        slider.WholeNumbers = true;
+        slider.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(380, 60), new Vector2(-70, y - 64));
+        var readout = HudWidgets.Label("timeMultiplierText", box.Transform, "x 1", 40f, TextAlignment.MiddleRight, bold: true);
+        readout.Wrap = false;
+        readout.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(130, 60), new Vector2(195, y - 64));
+        // The clock's speed command binds the slider's value change when it arrives.
+
+        gc.pauseMenu = menu.GameObject;
+        gc.timeSpeedChanger = slider;
+        gc.timeMultiplierText = readout;
+        menu.GameObject.SetActive(false);
+        return menu.GameObject;
+    }
+}
