@@ -18,6 +18,9 @@ public sealed class WheelCollider : Component
 {
     const float MaxSpin = 400f;
 
+    /// <summary>Motor torque (N·m) above which a wheel wakes its resting body.</summary>
+    const float WakeTorque = 10f;
+
     float radius = 0.5f;
     float suspensionDistance = 0.3f;
     float mass = 20f;
@@ -291,7 +294,8 @@ public sealed class WheelCollider : Component
         d.ForwardFriction = ForwardFriction.Evaluate(forwardSlip);
         d.SideFriction = SidewaysFriction.Evaluate(sidewaysSlip);
 
-        if (MotorTorque != 0f && !car.IsActive) car.SetActivationState(true);
+        // Token torques (a wheel kept turning, a parked wheel) must not keep a resting vehicle awake.
+        if (!car.IsActive && MathF.Abs(MotorTorque) > MathF.Max(BrakeTorque, WakeTorque)) car.SetActivationState(true);
     }
 
     void EnsureContact(PhysicsWorld w, RigidBody car, RigidBody ground)
