@@ -33,7 +33,8 @@ namespace Furrow.Content.Models;
 /// (lamp glass renderer, "_Emission" black) and "headlight" (a spot light aimed forward and 8 degrees down,
 /// its node inactive: lamps off). "worklampL", "worklampR": roof lamps at the cab's front edge, each with a child
 /// "headlightGlass".</item>
-/// <item>"brakeLamp" (two renderers, red, "_Emission" black) on the rear mudguards.</item>
+/// <item>"tailLampL", "tailLampR": lamp housings on the rear mudguards, each with a child "brakeLamp" (renderer,
+/// red, "_Emission" black).</item>
 /// <item>"BottomArmBack": the lift arms, pivot at the arm roots (z behind the rear axle, y = linkage height),
 /// arms pointing back and slightly down; raise them with positive turns about local x. Its child
 /// "attacherJointBack" sits at the arm ends (centre between the lower hitch balls). Children "liftRamAnchorL",
@@ -123,8 +124,8 @@ public static class TractorModel
         {
             var from = 0.3f * s;
             var to = inner + 0.02f;
-            c.Add(MeshBuilder.Cylinder(0.1f * s, to - from, 10, MeshAxis.X), m.Chassis, new Vector3(side * (from + to) * 0.5f, r, 0));
-            c.Add(MeshBuilder.Cone(0.1f * s, 0.16f * s, 0.14f * s, 10, MeshAxis.X), m.Chassis,
+            c.Add(MeshBuilder.Cylinder(0.1f * s, to - from, 8, MeshAxis.X, capped: false), m.Chassis, new Vector3(side * (from + to) * 0.5f, r, 0));
+            c.Add(MeshBuilder.Cone(0.1f * s, 0.16f * s, 0.14f * s, 8, MeshAxis.X, capped: false), m.Chassis,
                 new Vector3(side * (to - 0.07f * s), r, 0), Rotations.Euler(0, side < 0 ? 180 : 0, 0));
         }
 
@@ -132,10 +133,10 @@ public static class TractorModel
         var halfFront = l.FrontTrack * 0.5f - l.FrontWheelWidth * 0.5f - 0.04f * s;
         if (l.FourWheelDrive)
         {
-            c.Add(MeshBuilder.Cylinder(0.09f * s, halfFront * 2f, 10, MeshAxis.X), m.Chassis, new Vector3(0, rf, l.Wheelbase));
-            c.Add(MeshBuilder.Sphere(0.22f * s, 10, 6), m.Chassis, new Vector3(0, rf, l.Wheelbase));
+            c.Add(MeshBuilder.Cylinder(0.09f * s, halfFront * 2f, 8, MeshAxis.X, capped: false), m.Chassis, new Vector3(0, rf, l.Wheelbase));
+            c.Add(MeshBuilder.Sphere(0.22f * s, 8, 5), m.Chassis, new Vector3(0, rf, l.Wheelbase));
             foreach (var side in new[] { -1f, 1f })
-                c.Add(MeshBuilder.Cone(0.1f * s, 0.17f * s, 0.16f * s, 10, MeshAxis.X), m.Chassis,
+                c.Add(MeshBuilder.Cone(0.1f * s, 0.17f * s, 0.16f * s, 8, MeshAxis.X, capped: false), m.Chassis,
                     new Vector3(side * (halfFront - 0.04f * s), rf, l.Wheelbase), Rotations.Euler(0, side < 0 ? 180 : 0, 0));
             // Drive shaft from the gearbox to the front differential.
             c.Pipe(m.Dark, new Vector3(0, rf, l.Wheelbase - 0.2f * s), new Vector3(0, housingBottom + 0.1f * s, 0.45f * s), 0.05f * s);
@@ -151,15 +152,16 @@ public static class TractorModel
         // Front weights (big) or a bumper bar (small), ahead of the grille.
         if (l.FourWheelDrive)
         {
-            var weightTop = l.BonnetBottom + 0.05f * s;
-            var weightBottom = chassisBottom - 0.05f * s;
+            var weightTop = l.BonnetBottom - 0.02f * s;
+            var weightBottom = chassisBottom + 0.02f * s;
             c.Box(m.Chassis, new Vector3(0, (weightTop + weightBottom) * 0.5f, l.FrontZ - 0.35f * s), new Vector3(l.BonnetWidth * 0.9f, weightTop - weightBottom, 0.2f * s));
             const int plates = 7;
+            var weights = ModelMaterials.Paint(new Color(0.3f, 0.3f, 0.31f));
             var span = l.BonnetWidth * 1.25f;
             for (var i = 0; i < plates; i++)
             {
                 var x = -span * 0.5f + span * (i + 0.5f) / plates;
-                c.Box(m.Chassis, new Vector3(x, (weightTop + weightBottom) * 0.5f - 0.03f, l.FrontZ - 0.13f * s),
+                c.Box(weights, new Vector3(x, (weightTop + weightBottom) * 0.5f - 0.03f, l.FrontZ - 0.13f * s),
                     new Vector3(span / plates - 0.012f, (weightTop - weightBottom) * 0.92f, 0.28f * s));
             }
             c.Box(m.Paint, new Vector3(0, weightTop + 0.02f, l.FrontZ - 0.13f * s), new Vector3(span * 0.85f, 0.05f * s, 0.12f * s));
@@ -307,7 +309,7 @@ public static class TractorModel
         foreach (var side in new[] { -1f, 1f })
         {
             var hub = new Vector3(side * l.RearTrack * 0.5f, l.RearWheelRadius, 0);
-            c.Add(Shapes.CurvedPlate(r, 0.03f * s, width, 8f, 172f, 12, "RearFender"), m.Paint, hub);
+            c.Add(Shapes.CurvedPlate(r, 0.03f * s, width, 8f, 172f, 9, "RearFender"), m.Paint, hub);
             // Flat inner panel joining the fender to the cab tub.
             var inner = side * (l.RearTrack * 0.5f - width * 0.5f + 0.01f);
             c.Box(m.Paint, new Vector3(inner, l.RearWheelRadius + r * 0.55f, 0), new Vector3(0.02f, r * 0.9f, r * 1.5f));
@@ -341,7 +343,7 @@ public static class TractorModel
         var wheel = new GameObject(ModelNodes.SteeringWheel, root);
         wheel.Transform.LocalPosition = wheelCentre;
         wheel.Transform.LocalRotation = columnTilt;
-        const int ringPoints = 12;
+        const int ringPoints = 10;
         var ring = new Vector3[ringPoints];
         for (var i = 0; i < ringPoints; i++)
         {
@@ -349,7 +351,7 @@ public static class TractorModel
             ring[i] = new Vector3(MathF.Cos(a) * 0.19f, 0, MathF.Sin(a) * 0.19f);
         }
         var sw = new PartComposer();
-        sw.Add(Shapes.Tube(ring, 0.018f, 5, closed: true, "SteeringRing"), ModelMaterials.Seat);
+        sw.Add(Shapes.Tube(ring, 0.018f, 4, closed: true, "SteeringRing"), ModelMaterials.Seat);
         foreach (var deg in new[] { 0f, 120f, 240f })
         {
             var a = (deg - 90f) * MathF.PI / 180f;
@@ -362,9 +364,8 @@ public static class TractorModel
         var dialTilt = Rotations.Euler(-55, 0, 0);
         var dialCentre = new Vector3(0.13f, floor + 0.93f, dashZ + 0.02f);
         var dialNormal = Vector3.Transform(Vector3.UnitY, dialTilt);
-        c.Add(MeshBuilder.Cylinder(0.062f, 0.02f, 12), m.Dark, dialCentre - dialNormal * 0.008f, dialTilt);
-        c.Add(MeshBuilder.Cylinder(0.052f, 0.01f, 12), ModelMaterials.GaugeFace, dialCentre, dialTilt);
-        c.Add(MeshBuilder.Cylinder(0.035f, 0.01f, 10), ModelMaterials.GaugeFace, dialCentre + new Vector3(-0.16f, -0.01f, 0), dialTilt);
+        c.Add(MeshBuilder.Cylinder(0.052f, 0.01f, 10), ModelMaterials.GaugeFace, dialCentre, dialTilt);
+        c.Add(MeshBuilder.Cylinder(0.035f, 0.01f, 8), ModelMaterials.GaugeFace, dialCentre + new Vector3(-0.16f, -0.01f, 0), dialTilt);
         var needle = new GameObject(ModelNodes.NeedleRpm, root);
         needle.Transform.LocalPosition = dialCentre + dialNormal * 0.007f;
         needle.Transform.LocalRotation = dialTilt;
@@ -384,10 +385,9 @@ public static class TractorModel
         var z = l.CabFront + 0.16f * s;
         var bottom = l.BonnetTop - 0.05f;
         var mufflerTop = l.BonnetTop + 0.5f * s;
-        c.Cylinder(m.Dark, new Vector3(x, (bottom + mufflerTop) * 0.5f, z), radius * 1.8f, mufflerTop - bottom, MeshAxis.Y, 10);
-        c.Cylinder(m.Metal, new Vector3(x, mufflerTop - 0.14f * s, z), radius * 1.95f, 0.2f * s, MeshAxis.Y, 10);
-        c.Cylinder(m.Dark, new Vector3(x, (mufflerTop + l.ExhaustTop) * 0.5f, z), radius, l.ExhaustTop - mufflerTop, MeshAxis.Y, 10);
-        c.Cylinder(m.Dark, new Vector3(x, mufflerTop + 0.01f, z), radius * 1.25f, 0.05f, MeshAxis.Y, 10);
+        c.Cylinder(m.Dark, new Vector3(x, (bottom + mufflerTop) * 0.5f, z), radius * 1.8f, mufflerTop - bottom, MeshAxis.Y, 8);
+        c.Cylinder(m.Metal, new Vector3(x, mufflerTop - 0.14f * s, z), radius * 1.95f, 0.2f * s, MeshAxis.Y, 8);
+        c.Cylinder(m.Dark, new Vector3(x, (mufflerTop + l.ExhaustTop) * 0.5f, z), radius, l.ExhaustTop - mufflerTop, MeshAxis.Y, 8);
         // Bracket to the cab's front post.
         c.Bar(m.Dark, new Vector3(x, l.ExhaustTop - 0.5f * s, z), new Vector3(l.CabWidth * 0.5f - 0.03f, l.ExhaustTop - 0.5f * s, l.CabFront - 0.03f), 0.025f);
 
@@ -395,7 +395,7 @@ public static class TractorModel
         var flap = new GameObject(ModelNodes.ExhaustFlap, root);
         flap.Transform.LocalPosition = new Vector3(x, l.ExhaustTop, z + radius);
         new PartComposer()
-            .Cylinder(m.Metal, new Vector3(0, 0.004f, -radius), radius * 1.12f, 0.006f, MeshAxis.Y, 10)
+            .Cylinder(m.Metal, new Vector3(0, 0.004f, -radius), radius * 1.12f, 0.006f, MeshAxis.Y, 8)
             .Cylinder(m.Dark, new Vector3(0, 0.006f, 0.005f), 0.01f, radius * 1.2f, MeshAxis.X, 6)
             .BuildOn(flap, "ExhaustFlap");
         var outlet = new GameObject(ModelNodes.ExhaustOutlet, root);
@@ -404,9 +404,9 @@ public static class TractorModel
 
     static void Wheels(TractorLook l, Transform root)
     {
-        var rear = new WheelLook(l.RearWheelRadius, l.RearWheelWidth, l.RimColor, TreadPattern.Lugs, 0.58f, 20, 24);
+        var rear = new WheelLook(l.RearWheelRadius, l.RearWheelWidth, l.RimColor, TreadPattern.Lugs, 0.58f, 16, 24);
         var front = l.FrontTread == TreadPattern.Lugs
-            ? new WheelLook(l.FrontWheelRadius, l.FrontWheelWidth, l.RimColor, TreadPattern.Lugs, 0.56f, 16, 20)
+            ? new WheelLook(l.FrontWheelRadius, l.FrontWheelWidth, l.RimColor, TreadPattern.Lugs, 0.56f, 12, 20)
             : new WheelLook(l.FrontWheelRadius, l.FrontWheelWidth, l.RimColor, TreadPattern.Ribs, 0.5f, 0, 16);
         WheelModel.Build(root, ModelNodes.WheelFL, front, new Vector3(-l.FrontTrack * 0.5f, l.FrontWheelRadius, l.Wheelbase), true);
         WheelModel.Build(root, ModelNodes.WheelFR, front, new Vector3(l.FrontTrack * 0.5f, l.FrontWheelRadius, l.Wheelbase), false);
@@ -426,7 +426,7 @@ public static class TractorModel
             // The bracket runs down the wheel's inner side to the hub.
             var inner = -side * (l.FrontWheelWidth * 0.5f + 0.05f * s);
             new PartComposer()
-                .Add(Shapes.CurvedPlate(r, 0.025f * s, width, 20f, 150f, 9, "FrontFender"), m.Paint)
+                .Add(Shapes.CurvedPlate(r, 0.025f * s, width, 20f, 150f, 8, "FrontFender"), m.Paint)
                 .Bar(m.Dark, new Vector3(inner, r, -0.05f * s), new Vector3(inner, 0, 0), 0.05f * s, 0.03f * s)
                 .Bar(m.Dark, new Vector3(inner * 0.6f, r, -0.05f * s), new Vector3(inner, r, -0.05f * s), 0.05f * s, 0.03f * s)
                 .BuildOn(node, name);
@@ -474,8 +474,16 @@ public static class TractorModel
         {
             var x = side * (l.RearTrack * 0.5f + l.RearWheelWidth * 0.25f);
             var pos = new Vector3(x, l.RearWheelRadius + MathF.Sin(rad) * fenderR, MathF.Cos(rad) * fenderR);
-            PartComposer.Single(ModelNodes.BrakeLamp, root, MeshBuilder.Box(new Vector3(0.14f * s, 0.05f * s, 0.08f * s)), ModelMaterials.BrakeLamp,
-                pos, Rotations.Euler(-(at - 90f), 0, 0));
+            var turn = Rotations.Euler(-(at - 90f), 0, 0);
+            var housing = new GameObject(side < 0 ? "tailLampL" : "tailLampR", root);
+            housing.Transform.LocalPosition = pos;
+            housing.Transform.LocalRotation = turn;
+            new PartComposer()
+                .Box(m.Dark, Vector3.Zero, new Vector3(0.22f * s, 0.04f * s, 0.11f * s))
+                .Box(ModelMaterials.Indicator, new Vector3(side * 0.065f * s, 0.02f * s, 0), new Vector3(0.06f * s, 0.03f * s, 0.07f * s))
+                .BuildOn(housing, housing.Name);
+            PartComposer.Single(ModelNodes.BrakeLamp, housing.Transform, MeshBuilder.Box(new Vector3(0.12f * s, 0.03f * s, 0.08f * s)),
+                ModelMaterials.BrakeLamp, new Vector3(-side * 0.035f * s, 0.02f * s, 0));
         }
     }
 
@@ -516,8 +524,8 @@ public static class TractorModel
             var rootPoint = new Vector3(side * 0.3f * s, 0, 0);
             var end = new Vector3(side * ballSpread, armEnd.Y, armEnd.Z);
             armMesh.Bar(m.Chassis, rootPoint, end, 0.045f * s, 0.09f * s);
-            armMesh.Cylinder(m.Metal, end, 0.045f * s, 0.05f * s, MeshAxis.X, 8);
-            armMesh.Cylinder(m.Chassis, rootPoint, 0.05f * s, 0.08f * s, MeshAxis.X, 8);
+            armMesh.Cylinder(m.Metal, end, 0.045f * s, 0.05f * s, MeshAxis.X, 6);
+            armMesh.Cylinder(m.Chassis, rootPoint, 0.05f * s, 0.08f * s, MeshAxis.X, 6);
         }
         armMesh.BuildOn(arms, "LiftArms");
         var back = new GameObject(ModelNodes.AttacherJointBack, arms.Transform);
@@ -561,8 +569,8 @@ public static class TractorModel
         new PartComposer()
             .Cylinder(m.Chassis, new Vector3(0, 0, topLength * 0.5f), 0.028f * s, topLength * 0.9f, MeshAxis.Z, 8)
             .Cylinder(m.Chassis, new Vector3(0, 0, topLength * 0.5f), 0.045f * s, topLength * 0.35f, MeshAxis.Z, 8)
-            .Cylinder(m.Metal, Vector3.Zero, 0.04f * s, 0.05f * s, MeshAxis.X, 8)
-            .Cylinder(m.Metal, new Vector3(0, 0, topLength), 0.04f * s, 0.05f * s, MeshAxis.X, 8)
+            .Cylinder(m.Metal, Vector3.Zero, 0.04f * s, 0.05f * s, MeshAxis.X, 6)
+            .Cylinder(m.Metal, new Vector3(0, 0, topLength), 0.04f * s, 0.05f * s, MeshAxis.X, 6)
             .BuildOn(top, "TopLink");
         var topEnd = new GameObject(ModelNodes.TopArmEnd, top.Transform);
         topEnd.Transform.LocalPosition = new Vector3(0, 0, topLength);

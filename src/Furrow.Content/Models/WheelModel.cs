@@ -26,7 +26,7 @@ public static class WheelModel
         var hw = look.Width * 0.5f;
         var rimR = look.Radius * look.RimFraction;
         var rim = new PartComposer();
-        rim.Add(MeshBuilder.Cylinder(rimR, look.Width * 0.8f, look.Segments, MeshAxis.X), ModelMaterials.Paint(look.RimColor), mirror);
+        rim.Add(MeshBuilder.Cylinder(rimR, look.Width * 0.8f, Math.Max(8, look.Segments * 2 / 3), MeshAxis.X), ModelMaterials.Paint(look.RimColor), mirror);
         // Dark openings in the wheel disc read as a pressed steel rim.
         const int holes = 6;
         for (var i = 0; i < holes; i++)
@@ -37,21 +37,32 @@ public static class WheelModel
         }
         rim.BuildChild(ModelNodes.Rim, wheel.Transform);
 
-        var capR = MathF.Max(0.05f, look.Radius * 0.2f);
+        var capR = MathF.Max(0.04f, look.Radius * 0.2f);
         var capLen = look.Width * 0.12f;
+        var capFace = 0.8f * hw;
         var cap = new PartComposer();
-        cap.Add(MeshBuilder.Cylinder(capR, capLen, 10, MeshAxis.X), ModelMaterials.Paint(look.RimColor),
-            Matrix4x4.CreateTranslation(0.8f * hw + capLen * 0.5f, 0, 0) * mirror);
-        cap.Add(MeshBuilder.Cone(capR * 0.55f, capR * 0.2f, capLen * 0.8f, 8, MeshAxis.X), ModelMaterials.DarkMetal,
-            Matrix4x4.CreateTranslation(0.8f * hw + capLen * 1.4f, 0, 0) * mirror);
-        const int nuts = 8;
-        var nut = MeshBuilder.Box(new Vector3(capLen * 0.5f, capR * 0.18f, capR * 0.18f));
+        cap.Add(MeshBuilder.Cylinder(capR, capLen, 8, MeshAxis.X), ModelMaterials.Paint(look.RimColor),
+            Matrix4x4.CreateTranslation(capFace + capLen * 0.5f, 0, 0) * mirror);
+        cap.Add(MeshBuilder.Cone(capR * 0.55f, capR * 0.2f, capLen * 0.8f, 6, MeshAxis.X), ModelMaterials.DarkMetal,
+            Matrix4x4.CreateTranslation(capFace + capLen * 1.4f, 0, 0) * mirror);
+        // Wheel nuts round the cap: small blocks standing on the rim's face.
+        const int nuts = 6;
+        var nutWriter = new ShapeWriter();
+        Span<Vector3> corners = stackalloc Vector3[8];
+        var n = capR * 0.11f;
         for (var i = 0; i < nuts; i++)
         {
             var t = 2f * MathF.PI * i / nuts;
-            var c = new Vector3(0.8f * hw + capLen * 0.25f, MathF.Cos(t) * capR * 1.35f, MathF.Sin(t) * capR * 1.35f);
-            cap.Add(nut, ModelMaterials.Metal, Matrix4x4.CreateTranslation(c) * mirror);
+            var c = new Vector3(capFace, MathF.Cos(t) * capR * 1.4f, MathF.Sin(t) * capR * 1.4f);
+            for (var k = 0; k < 8; k++)
+            {
+                var y = k % 4 is 1 or 2 ? n : -n;
+                var z = k % 4 >= 2 ? n : -n;
+                corners[k] = c + new Vector3(k >= 4 ? capLen * 0.5f : 0f, y, z);
+            }
+            nutWriter.Hexa(corners, withBottom: false);
         }
+        cap.Add(nutWriter.ToMesh("WheelNuts"), ModelMaterials.Metal, mirror);
         cap.BuildChild(ModelNodes.HubCap, wheel.Transform);
         return wheel;
     }
@@ -68,30 +79,29 @@ public static class WheelModel
         var profile = new List<Vector2>
         {
             new(0.9f * hw, rimR),
-            new(hw, rimR + 0.45f * wall),
-            new(0.95f * hw, carcass - 0.14f * wall),
+            new(hw, rimR + 0.5f * wall),
         };
+
         if (lugs)
         {
-            profile.Add(new Vector2(0.75f * hw, carcass));
-            profile.Add(new Vector2(-0.75f * hw, carcass));
+            profile.Add(new Vector2(0.8f * hw, carcass));
+            profile.Add(new Vector2(-0.8f * hw, carcass));
         }
         else
         {
-            // Three ribs with two grooves between them.
-            var groove = r - MathF.Max(0.01f, r * 0.045f);
-            const int parts = 5;
+            // Two ribs with a groove between them.
+            var groove = r - MathF.Max(0.01f, r * 0.05f);
+            const int parts = 3;
             for (var p = 0; p < parts; p++)
             {
-                var a0 = 0.8f * hw - 1.6f * hw * p / parts;
-                var a1 = 0.8f * hw - 1.6f * hw * (p + 1) / parts;
+                var a0 = 0.85f * hw - 1.7f * hw * p / parts;
+                var a1 = 0.85f * hw - 1.7f * hw * (p + 1) / parts;
                 var y = p % 2 == 0 ? r : groove;
                 profile.Add(new Vector2(a0, y));
                 profile.Add(new Vector2(a1, y));
             }
         }
-        profile.Add(new Vector2(-0.95f * hw, carcass - 0.14f * wall));
-        profile.Add(new Vector2(-hw, rimR + 0.45f * wall));
+        profile.Add(new Vector2(-hw, rimR + 0.5f * wall));
         profile.Add(new Vector2(-0.9f * hw, rimR));
         var body = Shapes.Revolve(profile.ToArray(), look.Segments, MeshAxis.X, "Tyre");
         if (!lugs) return body;
