@@ -138,4 +138,32 @@ public class JointTests
         var hitch = tractor.Transform.TransformPoint(new Vector3(0, 0, -1.6f));
         Assert.True(Vector3.Distance(trailer.Transform.TransformPoint(joint.Anchor), hitch) < 0.02f);
     }
+
+    [Fact]
+    public void A_drive_turns_an_articulated_frame_to_its_target_rotation()
+    {
+        using var s = new PhysicsScene();
+        var front = s.DynamicBox("Front", new Vector3(0, 5, 1.5f), new Vector3(2, 1, 2), mass: 3000f, kinematic: true);
+        var rear = s.DynamicBox("Rear", new Vector3(0, 5, -1.5f), new Vector3(2, 1, 2), mass: 3000f);
+        rear.UseGravity = false;
+        var j = rear.GameObject.AddComponent<ConfigurableJoint>();
+        j.XMotion = j.YMotion = j.ZMotion = JointMotion.Locked;
+        j.AngularXMotion = j.AngularZMotion = JointMotion.Locked;
+        j.AngularYMotion = JointMotion.Limited;
+        j.AngularYLimit = new SoftJointLimit(45f);
+        j.ConnectedBody = front;
+        j.Anchor = new Vector3(0, 0, 1.5f);
+        j.AngularYZDrive = new JointDrive(2e6f, 2e5f);
+
+        j.TargetRotation = Rotations.Euler(0f, 20f, 0f);
+        s.Seconds(3f);
+        float yaw = MathF.Atan2(rear.Transform.Forward.X, rear.Transform.Forward.Z) * 180f / MathF.PI;
+        Assert.Equal(20f, yaw, 1f);
+
+        j.TargetRotation = Rotations.Euler(0f, -30f, 0f);
+        s.Seconds(3f);
+        yaw = MathF.Atan2(rear.Transform.Forward.X, rear.Transform.Forward.Z) * 180f / MathF.PI;
+        Assert.Equal(-30f, yaw, 1f);
+        Assert.True(Vector3.Distance(rear.Transform.TransformPoint(j.Anchor), front.Transform.TransformPoint(j.ConnectedAnchor)) < 0.02f);
+    }
 }

@@ -76,4 +76,29 @@ public class TriggerTests
         s.Steps(3);
         Assert.Equal(["enter A", "stay A", "stay A", "stay A"], log.Events);
     }
+
+    [Fact]
+    public void A_trigger_carried_by_a_moving_body_enters_a_trigger_zone()
+    {
+        using var s = new PhysicsScene();
+        var pipe = s.StaticBox("PipeZone", new Vector3(0, 2, 0), new Vector3(2, 2, 2), trigger: true);
+        var pipeLog = pipe.AddComponent<TriggerLog>();
+        var trailer = s.DynamicBox("Trailer", new Vector3(-6, 2, 0), new Vector3(2, 1, 3));
+        trailer.UseGravity = false;
+        var node = new GameObject("FillNode", trailer.Transform);
+        node.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var fill = node.AddComponent<SphereCollider>();
+        fill.Radius = 0.2f;
+        fill.IsTrigger = true;
+        var nodeLog = node.AddComponent<TriggerLog>();
+        trailer.Velocity = new Vector3(3, 0, 0);
+        s.Seconds(1.8f);
+
+        Assert.Contains("enter FillNode", pipeLog.Events);
+        Assert.Contains("enter PipeZone", nodeLog.Events);
+        Assert.Same(trailer, fill.AttachedRigidbody);
+        trailer.Velocity = new Vector3(3, 0, 0);
+        s.Seconds(2f);
+        Assert.Equal("exit PipeZone", nodeLog.Events.Last(e => !e.StartsWith("stay")));
+    }
 }
