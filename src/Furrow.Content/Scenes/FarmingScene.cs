@@ -1,5 +1,7 @@
 using System.Numerics;
+using Furrow.Content.Hud;
 using Furrow.Content.Player;
+using Furrow.Content.Vehicles;
 using Furrow.Content.World;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
@@ -32,8 +34,17 @@ public static class FarmingScene
         spawn.Transform.Rotation = Rotations.Euler(0f, 20f, 0f);
         yield return 0.6f;
 
-        // Until the HUD and the machines are in, the player stands in the yard.
-        PlayerTemplate.Create().Instantiate(spawn.Transform.Position, spawn.Transform.Rotation);
+        var tractors = new[] { TractorTemplates.Utility(), TractorTemplates.Big() };
+        for (var i = 0; i < tractors.Length && i < FarmLayout.TractorSpots.Length; i++)
+        {
+            // Parked a hand's breadth above the ground; the suspension settles them in the first second.
+            var spot = OnGround(terrain, FarmLayout.TractorSpots[i]) + new Vector3(0, 0.15f, 0);
+            tractors[i].Instantiate(spot, Quaternion.Identity);
+            yield return 0.6f + 0.1f * i;
+        }
+
+        // The HUD root carries the scene controller, which puts the player at the spawn point.
+        PlayHud.Build(PlayerTemplate.Create(), spawn.Transform);
         yield return 1f;
     }
 

@@ -59,6 +59,8 @@ public sealed class ScriptRunner
             var c = commands[next++];
             try { Run(c, input); }
             catch (Exception e) { Fail(c, $"{e.GetType().Name}: {e.Message}"); }
+            // A press lets go in the next frame; later commands wait for that, even when a slow frame made them due.
+            if (nextFrame.Count > 0) break;
         }
     }
 

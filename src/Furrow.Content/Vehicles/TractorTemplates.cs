@@ -1,0 +1,203 @@
+using System.Numerics;
+using Furrow.Content.Models;
+using Furrow.Engine.Audio;
+using Furrow.Engine.Core;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+using Furrow.Game;
+
+namespace Furrow.Content.Vehicles;
+
+/// <summary>
+/// Builds drivable tractors: the model from <see cref="TractorModel"/> becomes the body (tagged "tractor", with its
+/// collider, rigid body, motor choice and <see cref="TractorController"/>) under a still root node, the frame the
+/// cameras follow from. Physics wheels sit at the model's wheel hubs; lamps, gauges, smoke and sounds are wired to
+/// the controller.
+/// </summary>
+public static class TractorTemplates
+{
+    public static Template Utility() => Create(TractorSpec.Utility);
+    public static Template Big() => Create(TractorSpec.Big);
+
+    public static Template Create(TractorSpec spec) => new(spec.Name, () => Build(spec));
+
+    static GameObject Build(TractorSpec spec)
+    {
+        var look = spec.Look;
+        var root = new GameObject(spec.Name);
+        var body = TractorModel.Build(look);
+        body.Name = spec.Name + "Body";
+        body.Tag = "tractor";
+        body.Transform.SetParent(root.Transform, false);
+        var t = body.Transform;
+
+        // The hull: chassis and bonnet as one box clear of the ground, the cab as a second one.
+        var length = look.FrontZ + look.RearWheelRadius;
+        var hull = body.AddComponent<BoxCollider>();
+        hull.Center = new Vector3(0f, (look.BonnetBottom + look.BonnetTop) * 0.5f, (look.FrontZ - look.RearWheelRadius) * 0.5f);
+        hull.Size = new Vector3(look.BonnetWidth + 0.3f, look.BonnetTop - look.BonnetBottom, length * 0.95f);
+        var cab = new GameObject("cabCollider", t);
+        var cabBox = cab.AddComponent<BoxCollider>();
+        cabBox.Center = new Vector3(0f, (look.CabFloor + look.CabRoof) * 0.5f, look.CabCenter);
+        cabBox.Size = new Vector3(look.CabWidth, look.CabRoof - look.CabFloor, look.CabLength);
+
+        var rb = body.AddComponent<Rigidbody>();
+        rb.Mass = spec.Mass;
+        rb.AngularDrag = 0.5f;
+        rb.CenterOfMass = new Vector3(0f, look.RearWheelRadius * 0.85f, look.Wheelbase * 0.4f);
+
+        // The motor applies its values on the first frame, before the controller reads them.
+        var motors = body.AddComponent<MotorConfigurations>();
+        motors.motorConfiguration = spec.Motors.Select(m => m.Clone()).ToArray();
+        var tc = body.AddComponent<TractorController>();
+        tc.vehicleType = VehicleType.Tractor;
+        tc.SteeringType = spec.Steering;
+        tc.maxSteeringAngle = spec.MaxSteeringAngle;
+        tc.rigidbodies = new[] { rb };
+        tc.wheels = BuildWheels(t, spec);
+
+        tc.steeringWheel = Node(t, ModelNodes.SteeringWheel);
+        tc.needleRpm = Node(t, ModelNodes.NeedleRpm);
+        tc.needleRpmMaxRot = 240f;
+        tc.exhaustFlap = Node(t, ModelNodes.ExhaustFlap);
+        tc.exhaustFlapMaxRot = 70f;
+        tc.exitPoint = Node(t, ModelNodes.ExitPoint);
+        tc.brakeLights = Renderers(t, ModelNodes.BrakeLamp);
+        tc.lightsSellfulum = Renderers(t, ModelNodes.HeadlightGlass);
+        tc.lights = Headlights(t);
+        tc.exhaustEffect = Exhaust(Node(t, ModelNodes.ExhaustOutlet) ?? t);
+        SetUpCameras(tc, t, spec);
+        SetUpSounds(tc, body);
+        return root;
+    }
+
+    static Wheels[] BuildWheels(Transform body, TractorSpec spec)
+    {
+        var look = spec.Look;
+        var list = new List<Wheels>();
+        foreach (var name in new[] { ModelNodes.WheelFL, ModelNodes.WheelFR, ModelNodes.WheelRL, ModelNodes.WheelRR })
+        {
+            var visual = Node(body, name);
+            if (visual == null) continue;
+            var front = name is ModelNodes.WheelFL or ModelNodes.WheelFR;
+            var radius = front ? look.FrontWheelRadius : look.RearWheelRadius;
+            // The physics wheel hangs from just above the hub so that at rest the tyre sits where the model has it.
+            var node = new GameObject("wheelCollider" + name[5..], body);
+            node.Transform.LocalPosition = visual.LocalPosition + new Vector3(0f, spec.SuspensionDistance * 0.6f, 0f);
+            var wc = node.AddComponent<WheelCollider>();
+            wc.Radius = radius;
+            wc.SuspensionDistance = spec.SuspensionDistance;
+            wc.Spring = spec.Spring * (front ? 0.8f : 1f);
+            wc.Damper = spec.Damper * (front ? 0.8f : 1f);
+            wc.Mass = front ? 40f : 80f;
+            var sync = body.GameObject.AddComponent<WheelVisual>();
+            sync.Wheel = wc;
+            sync.Visual = visual;
+            var driven = !front || spec.Steering is SteeringType.FourWheelDrive or SteeringType.Articulated;
+            list.Add(new Wheels
+            {
+                wheelCollider = wc,
+                wheel = visual,
+                addTorque = driven,
+                rotSpeed = front ? 1f : 0f,
+            });
+        }
+        return list.ToArray();
+    }
+
+    static void SetUpCameras(TractorController tc, Transform body, TractorSpec spec)
+    {
+        var target = Node(body, ModelNodes.OutdoorCameraTarget);
+        var outdoor = Node(body, ModelNodes.OutdoorCamera);
+        var cabPoint = Node(body, ModelNodes.CabCameraPoint);
+        if (target == null || outdoor == null || cabPoint == null) return;
+        // The pivot's grandparent is the node it follows: the body itself.
+        var rig = target.Parent;
+        if (rig != null && rig.Parent != body) rig.SetParent(body, true);
+
+        var outdoorCam = outdoor.GameObject.AddComponent<Camera>();
+        outdoorCam.FieldOfView = 55f;
+        var trigger = outdoor.GameObject.AddComponent<SphereCollider>();
+        trigger.Radius = 0.6f;
+        trigger.IsTrigger = true;
+        var triggerBody = outdoor.GameObject.AddComponent<Rigidbody>();
+        triggerBody.IsKinematic = true;
+        outdoor.GameObject.AddComponent<cameraCollisionControl>().tc = tc;
+
+        var cab = new GameObject("cabCamera", cabPoint);
+        var cabCam = cab.AddComponent<Camera>();
+        cabCam.FieldOfView = 65f;
+        cabCam.NearClip = 0.05f;
+
+        tc.cameras = new[] { outdoor, cab.Transform };
+        tc.outdoorCameraTarget = target;
+        tc.cameraMinDistance = spec.CameraMinDistance;
+        tc.cameraMaxDistance = spec.CameraMaxDistance;
+        outdoor.GameObject.SetActive(false);
+        cab.SetActive(false);
+    }
+
+    static void SetUpSounds(TractorController tc, GameObject body)
+    {
+        AudioSource Source(AudioClip clip, bool loop, float volume)
+        {
+            var s = body.AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Loop = loop;
+            s.Volume = volume;
+            s.SpatialBlend = 1f;
+            s.MinDistance = 4f;
+            s.MaxDistance = 120f;
+            return s;
+        }
+        tc.startAudio = Source(SoundSynth.StarterCrank(), false, 1f);
+        tc.stopAudio = Source(SoundSynth.EngineStop(), false, 1f);
+        tc.idleAudio = Source(SoundSynth.DieselIdle(), true, 1f);
+        tc.loadAudio = Source(SoundSynth.DieselLoad(), true, 0f);
+    }
+
+    static ParticleSystem Exhaust(Transform outlet)
+    {
+        var go = new GameObject("exhaustSmoke", outlet);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.EmissionRate = 14f;
+        ps.Velocity = new Vector3(0f, 1.2f, 0f);
+        ps.ConeAngle = 18f;
+        ps.SizeGrowth = 5f;
+        ps.Main.StartLifetime = 1.4f;
+        ps.StartColor = new Color(0.9f, 0.9f, 0.9f, 0.12f);
+        ps.Play();
+        return ps;
+    }
+
+    static GameObject[] Headlights(Transform body)
+    {
+        var list = new List<GameObject>();
+        foreach (var node in All(body, ModelNodes.Headlight))
+        {
+            var light = node.GameObject.AddComponent<Light>();
+            light.Type = LightType.Spot;
+            light.Color = new Color(1f, 0.96f, 0.86f);
+            light.Intensity = 3f;
+            light.Range = 40f;
+            light.SpotAngle = 55f;
+            light.Shadows = false;
+            node.GameObject.SetActive(false);
+            list.Add(node.GameObject);
+        }
+        return list.ToArray();
+    }
+
+    static Transform? Node(Transform root, string name) => ModelNodes.Find(root, name);
+
+    static IEnumerable<Transform> All(Transform root, string name)
+    {
+        if (root.Name == name) yield return root;
+        foreach (var c in root.Children)
+            foreach (var hit in All(c, name))
+                yield return hit;
+    }
+
+    static MeshRenderer[] Renderers(Transform root, string name) =>
+        All(root, name).SelectMany(n => n.GameObject.GetComponentsInChildren<MeshRenderer>(true)).ToArray();
+}
