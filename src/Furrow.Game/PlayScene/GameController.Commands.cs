@@ -1,4 +1,5 @@
 using Furrow.Engine.Audio;
+using Furrow.Engine.Physics;
 using Furrow.Engine.Platform;
 
 namespace Furrow.Game;
@@ -57,6 +58,141 @@ public sealed partial class GameController
         if (vehicle == null) return;
         vehicle.ActiveAttachedObject = vehicle.ActiveAttachedObject + 1;
         RefreshIndexText();
+    }
+
+    /// <summary>
+    /// Carries out the pending attach action; with none pending, uncouples the selected object and everything
+    /// coupled behind it. Either way the fill-level bar then follows what is selected.
+    /// </summary>
+    public void AttachButton()
+    {
+        var vehicle = ActiveVehicle;
+        if (attachDelegate != null)
+        {
+            var action = attachDelegate;
+            action();
+            attachDelegate = null;
+            IndexButton();
+        }
+        else if (vehicle != null && vehicle.attachedObjects.Count > 0) Uncouple(vehicle);
+        if (vehicle != null) ApplyFillBarRule(vehicle);
+    }
+
+    /// <summary>Uncouples the selected object; the objects behind it stay with it as its own chain.</summary>
+    void Uncouple(TractorController vehicle)
+    {
+        var list = vehicle.attachedObjects;
+        var n = list.Count;
+        var k = Math.Clamp(vehicle.ActiveAttachedObject, 0, n - 1);
+        var coupling = list[k];
+        var implement = ActiveImplementController();
+        var ownPoint = coupling == null || coupling.IsDestroyed ? null : coupling.GetComponentInRoot<AttacherJoint>();
+        if (ownPoint != null)
+            for (var i = k + 1; i < n; i++) ownPoint._attachedObjects.Add(list[i]);
+        // Uncoupled after its chain is in its own list, so the trailers behind learn that nothing pulls them now.
+        implement?.MoveSupport();
+        if (k != 0)
+        {
+            if (ownPoint != null && ownPoint._attachedObjects.Count == 0) ownPoint.Attach();
+            var front = list[k - 1];
+            if (front != null && !front.IsDestroyed) front.GetComponentInRoot<AttacherJoint>()?.Attach();
+        }
+        else vehicle.Attach();
+        workButtonChecked = false;
+        UpdateWorkIcon();
+        if (coupling != null && !coupling.IsDestroyed)
+        {
+            var joint = coupling.GetComponentInParent<ConfigurableJoint>();
+            if (joint != null) Destroy(joint);
+        }
+        list.RemoveRange(k, n - k);
+        vehicle.ActiveAttachedObject = Math.Max(0, list.Count - 1);
+        RefreshIndexText();
+    }
+
+    /// <summary>Nothing coupled: the bar goes (a harvester keeps it for its tank). A selected trailer shows it.</summary>
+    void ApplyFillBarRule(TractorController vehicle)
+    {
+        if (vehicle.attachedObjects.Count == 0)
+        {
+            if (vehicle.vehicleType != VehicleType.CombineHarvester) fillVolumeBar?.SetActive(false);
+            return;
+        }
+        if (ActiveImplementController() is { vehicleType: VehicleType.Trailer }) fillVolumeBar?.SetActive(true);
+    }
+
+    /// <summary>Starts or stops work: the lift arms for what hangs on the rear hitch, the implement itself otherwise.</summary>
+    public void WorkButton()
+    {
+        var vehicle = ActiveVehicle;
+        if (vehicle == null || vehicle.attachedObjects.Count == 0) return;
+        workButtonChecked = !workButtonChecked;
+        var first = vehicle.attachedObjects[0];
+        var onRearHitch = first != null && !first.IsDestroyed &&
+                          ((vehicle.ActiveAttachedObject == 0 && first.CompareTag("implement")) || first.CompareTag("cutter"));
+        if (onRearHitch) vehicle.LowerBackBottomArms();
+        else vehicle.TrailedImplementStartStop();
+        UpdateWorkIcon();
+    }
+
+    /// <summary>Changes the crop the selected seeder or planter sows and shows its icon.</summary>
+    public void ChangeSeed()
+    {
+        var implement = ActiveImplementController();
+        if (implement == null) return;
+        UpdateSeedIcon(implement.ChangeSeed());
+    }
+
+    /// <summary>Opens or closes the driven vehicle's unloading pipe.</summary>
+    public void PipeOpenClose() => ActiveVehicle?.AnimationPlayer();
+
+    /// <summary>The clock speed the slider's notch shows, and the seconds per game minute that give it (60 ÷ speed).</summary>
+    public static (string? text, float multiplier) TimeSpeed(float notch) => notch switch
+    {
+        1f => ("x 1", 60f),
+        2f => ("x 5", 12f),
+        3f => ("x 15", 4f),
+        4f => ("x 30", 2f),
+        5f => ("x 60", 1f),
+        6f => ("x 120", 0.5f),
+        _ => (null, 2f),
+    };
+
+    /// <summary>Sets the clock's speed from the time-speed slider; an unknown notch keeps the text and runs at x 30.</summary>
+    public void TimeSpeedChanger()
+    {
+        if (timeSpeedChanger == null) return;
+        var (text, multiplier) = TimeSpeed(timeSpeedChanger.Value);
+        var clock = GetComponent<DayNightManager>();
+        if (clock != null) clock.timeMultiplier = multiplier;
+        if (text != null && timeMultiplierText != null) timeMultiplierText.Text = text;
+    }
+
+    /// <summary>Starts the play scene again from its beginning.</summary>
+    public void RestartGame()
+    {
+        var scenes = GameObject.Runtime.Scenes;
+        scenes.LoadScene(scenes.ActiveSceneName);
+        ADManager.ShowBanner();
+    }
+
+    /// <summary>Back to the main menu (scene 0 of the build).</summary>
+    public void GotoHomePage()
+    {
+        GameObject.Runtime.Scenes.LoadScene(0);
+        GameTime.TimeScale = 1f;
+        ADManager.ShowBanner();
+    }
+
+    /// <summary>The mission's dialogue listens here for the end of the mission.</summary>
+    public event Action? MissionCompletedShown;
+
+    /// <summary>The mission is done: the completion panel, the dialogue's closing words, time stopped.</summary>
+    public void MissionCompleted()
+    {
+        levelCompletedPanel?.SetActive(true);
+        MissionCompletedShown?.Invoke();
+        GameTime.TimeScale = 0f;
     }
 
     public void UpdateWorkIcon()
