@@ -21,12 +21,13 @@ public sealed class GameApp
         var dataDir = DataFolder.Resolve(options.DataDir);
         Log.OpenFile(Path.Combine(dataDir, "furrow.log"));
         var errors = new List<string>();
+        // The game runs on this thread; other threads' lines (tests running side by side) are not this run's.
+        var gameThread = Environment.CurrentManagedThreadId;
         void OnLog(LogLevel level, string message)
         {
-            if (level == LogLevel.Error) lock (errors) errors.Add(message);
+            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == gameThread) lock (errors) errors.Add(message);
         }
         Log.Written += OnLog;
-        var errorsBefore = Log.ErrorCount;
         try
         {
             using var runtime = new Runtime(new RuntimeOptions
@@ -79,7 +80,7 @@ public sealed class GameApp
                     Console.Error.WriteLine($"furrow: expectation failed (line {failed.Line}): {failed.Label} {failed.Op} {failed.Expected}, was {failed.Actual ?? "not probed"}");
             }
             report.SetFrameTimes(frameMs);
-            report.ErrorCount = Log.ErrorCount - errorsBefore;
+            lock (errors) report.ErrorCount = errors.Count;
             lock (errors) report.Errors.AddRange(errors);
             if (options.Report != null && !report.Write(options.Report))
                 Console.Error.WriteLine($"furrow: could not write the report to '{options.Report}'");
