@@ -34,18 +34,20 @@ public static class DrivingPanel
         exit.OnClick.Add(gc.ExitTractor);
         exit.GameObject.SetActive(false);
 
-        // The coupling commands arrive with the coupling work, which binds the attach, work, change-seed and
-        // pipe buttons to them; the game shows and hides these buttons itself.
+        // The game shows and hides the coupling buttons itself, as the coupled machines allow.
         var attach = HudWidgets.IconButton("attachButton", t, icons.Hook, "F");
         attach.RectTransform.Place(bottomRight, new Vector2(HudStyle.ButtonSize), new Vector2(-250, 220));
+        attach.OnClick.Add(gc.AttachButton);
         attach.GameObject.SetActive(false);
 
         var work = HudWidgets.IconButton("workButton", t, icons.Plough, "G", iconName: "workIcon");
         work.RectTransform.Place(bottomRight, new Vector2(HudStyle.ButtonSize), new Vector2(-250, 380));
+        work.OnClick.Add(gc.WorkButton);
         work.GameObject.SetActive(false);
 
         var seed = HudWidgets.IconButton("changeSeedButton", t, cropIcons.FirstOrDefault() ?? icons.Seed, "T", iconName: "seedIcon");
         seed.RectTransform.Place(bottomRight, new Vector2(HudStyle.ButtonSize), new Vector2(-250, 540));
+        seed.OnClick.Add(gc.ChangeSeed);
         seed.GameObject.SetActive(false);
 
         var index = HudWidgets.IconButton("indexButton", t, icons.Next, "R");
@@ -60,6 +62,7 @@ public static class DrivingPanel
 
         var pipe = HudWidgets.IconButton("pipeOpenClose", t, icons.Pipe, "P");
         pipe.RectTransform.Place(bottomRight, new Vector2(HudStyle.ButtonSize), new Vector2(-410, 380));
+        pipe.OnClick.Add(gc.PipeOpenClose);
 
         var camera = HudWidgets.IconButton("cameraButton", t, icons.Camera, "C");
         camera.RectTransform.Place(topRight, new Vector2(HudStyle.TopButtonSize), new Vector2(-290, -HudStyle.TopMargin));

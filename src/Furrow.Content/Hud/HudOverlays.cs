@@ -34,12 +34,18 @@ public static class HudOverlays
         var panel = HudWidgets.Plate("levelCompletedPanel", canvas, HudStyle.Dim, 0f, catchesTouches: true);
         panel.RectTransform.Stretch();
         var box = HudWidgets.Plate("levelCompletedBox", panel.Transform, HudStyle.Panel, 34f);
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 300), Vector2.Zero);
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 400), Vector2.Zero);
         var title = HudWidgets.Label("levelCompletedTitle", box.Transform, "Mission completed", 64f, TextAlignment.MiddleCenter, bold: true,
             color: HudStyle.Pressed);
-        title.RectTransform.Stretch(20, 130, 20, 30);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 100), new Vector2(0, -30));
         var line = HudWidgets.Label("levelCompletedText", box.Transform, "The field is done.", 38f);
-        line.RectTransform.Stretch(20, 40, 20, 170);
+        line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 60), new Vector2(0, -140));
+        var again = HudWidgets.MenuButton("levelRestartButton", box.Transform, HudIcons.Shared.Restart, "Again");
+        again.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(340, 100), new Vector2(-185, 40), new Vector2(0.5f, 0f));
+        again.OnClick.Add(gc.RestartGame);
+        var home = HudWidgets.MenuButton("levelHomeButton", box.Transform, HudIcons.Shared.Home, "Main menu");
+        home.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(340, 100), new Vector2(185, 40), new Vector2(0.5f, 0f));
+        home.OnClick.Add(gc.GotoHomePage);
         gc.levelCompletedPanel = panel.GameObject;
         panel.GameObject.SetActive(false);
         return panel.GameObject;

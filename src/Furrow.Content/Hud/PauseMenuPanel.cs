@@ -11,6 +11,9 @@ namespace Furrow.Content.Hud;
 /// </summary>
 public static class PauseMenuPanel
 {
+    /// <summary>The clock's speed at the start: x 5, twelve seconds a game minute.</summary>
+    public const float StartNotch = 2f;
+
     public static GameObject Build(Transform canvas, GameController gc)
     {
         var icons = HudIcons.Shared;
@@ -31,9 +34,8 @@ public static class PauseMenuPanel
         }
 
         Entry("resumeButton", icons.Play, "Resume").OnClick.Add(gc.BackButton);
-        // Restarting and going back to the main menu load scenes; their commands bind these buttons when they arrive.
-        Entry("restartButton", icons.Restart, "Restart");
-        Entry("homeButton", icons.Home, "Main menu");
+        Entry("restartButton", icons.Restart, "Restart").OnClick.Add(gc.RestartGame);
+        Entry("homeButton", icons.Home, "Main menu").OnClick.Add(gc.GotoHomePage);
         Entry("saveButton", icons.Save, "Save").OnClick.Add(gc.SaveGameButton);
 
         var speedLabel = HudWidgets.Label("timeSpeedLabel", box.Transform, "Time speed", 34f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
@@ -41,11 +43,12 @@ public static class PauseMenuPanel
         var slider = HudWidgets.Slider("timeSpeedChanger", box.Transform, 1f, 6f, SliderDirection.LeftToRight,
             knobLength: 60f, knobCross: 0f, trackRadius: 30f, knobRadius: 30f);
         slider.WholeNumbers = true;
+        slider.Value = StartNotch;
         slider.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(380, 60), new Vector2(-70, y - 64));
-        var readout = HudWidgets.Label("timeMultiplierText", box.Transform, "x 1", 40f, TextAlignment.MiddleRight, bold: true);
+        var readout = HudWidgets.Label("timeMultiplierText", box.Transform, GameController.TimeSpeed(StartNotch).text ?? "", 40f, TextAlignment.MiddleRight, bold: true);
         readout.Wrap = false;
         readout.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(130, 60), new Vector2(195, y - 64));
-        // The clock's speed command binds the slider's value change when it arrives.
+        slider.OnValueChanged.Add(_ => gc.TimeSpeedChanger());
 
         gc.pauseMenu = menu.GameObject;
         gc.timeSpeedChanger = slider;

@@ -56,6 +56,7 @@ public static class PlayHud
         HudOverlays.Help(t);
         HudOverlays.Toast(t);
 
+        root.AddComponent<TimeSpeedStart>();
         var gate = root.AddComponent<HudInputGate>();
         gate.screens.AddRange([pauseMenu, completed, store]);
         foreach (var layer in new[] { onFoot, driving })

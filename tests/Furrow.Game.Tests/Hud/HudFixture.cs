@@ -17,23 +17,23 @@ sealed class HudFixture : IDisposable
 {
     readonly string dataFolder;
 
-    public HudFixture(int vehicles = 0, bool firstVehicleNear = false, int width = 1280, int height = 720)
+    public HudFixture(int vehicles = 0, bool firstVehicleNear = false, int width = 1280, int height = 720, bool clock = false)
     {
         dataFolder = Path.Combine(Path.GetTempPath(), "furrow-hud-" + Guid.NewGuid().ToString("N"));
         Runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder, Seed = 5 });
         Screen.SetSize(width, height);
-        Runtime.Scenes.Register(new SceneDefinition("Farming", () => Build(vehicles, firstVehicleNear)));
+        Runtime.Scenes.Register(new SceneDefinition("Farming", () => Build(vehicles, firstVehicleNear, clock)));
         Runtime.Scenes.LoadSceneNow("Farming");
-        Canvas = GameObject.Find(PlayHud.CanvasName)!;
-        Controller = Canvas.GetComponent<GameController>()!;
         Input = InputState.Of(Runtime);
         Events = EventSystem.Of(Runtime);
         Frame();
     }
 
     public Runtime Runtime { get; }
-    public GameObject Canvas { get; }
-    public GameController Controller { get; }
+    /// <summary>The HUD root of the scene now loaded (a restart makes a new one).</summary>
+    public GameObject Canvas => GameObject.Find(PlayHud.CanvasName)!;
+
+    public GameController Controller => Canvas.GetComponent<GameController>()!;
     public InputState Input { get; }
     public EventSystem Events { get; }
 
@@ -74,7 +74,7 @@ sealed class HudFixture : IDisposable
 
     public PlayerController Body => Controller.playerController!;
 
-    static void Build(int vehicles, bool firstVehicleNear)
+    static void Build(int vehicles, bool firstVehicleNear, bool clock)
     {
         var ground = new GameObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -100,7 +100,8 @@ sealed class HudFixture : IDisposable
             pc.Flashlight.Enabled = false;
             return body;
         });
-        PlayHud.Build(player, spawn.Transform);
+        var canvas = PlayHud.Build(player, spawn.Transform);
+        if (clock) canvas.AddComponent<DayNightManager>().timeMultiplier = 60f;
     }
 
     public void Dispose()

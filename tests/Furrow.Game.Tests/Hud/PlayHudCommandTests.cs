@@ -219,3 +219,78 @@ public class PlayHudCommandTests
         Assert.True(hud.Controller.accelerateSlider.Value > 0f);
     }
 }
+
+public class PlayHudCouplingAndMenuTests
+{
+    [Theory]
+    [InlineData(Key.None)]
+    [InlineData(Key.F)]
+    public void The_attach_button_appears_with_an_offer_and_carries_it_out(Key key)
+    {
+        using var hud = new HudFixture(vehicles: 1);
+        hud.Tap("changeTractorButton");
+        var offered = 0;
+        hud.Controller.attachDelegate = () => offered++;
+        hud.Frame();
+        Assert.True(hud.Named("attachButton").ActiveInHierarchy);
+        if (key == Key.None) hud.Tap("attachButton");
+        else
+        {
+            hud.Key(key, true);
+            hud.Key(key, false);
+        }
+        Assert.Equal(1, offered);
+        Assert.Null(hud.Controller.attachDelegate);
+        hud.Frame();
+        Assert.False(hud.Named("attachButton").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_clock_starts_at_the_speed_the_slider_shows_and_follows_it()
+    {
+        using var hud = new HudFixture(clock: true);
+        var clock = hud.Canvas.GetComponent<DayNightManager>()!;
+        var gc = hud.Controller;
+        Assert.Equal(GameController.TimeSpeed(gc.timeSpeedChanger!.Value).multiplier, clock.timeMultiplier);
+        Assert.Equal(GameController.TimeSpeed(gc.timeSpeedChanger.Value).text, gc.timeMultiplierText!.Text);
+        hud.Tap("pauseButton");
+        Assert.True(hud.Events.PointerDownOn(gc.timeSpeedChanger.GameObject, 3));
+        Assert.True(hud.Events.SetSliderFromInput(gc.timeSpeedChanger, 3.2f));
+        hud.Events.PointerUp(gc.timeSpeedChanger.ValueTouchPoint, 3);
+        Assert.Equal("x 15", gc.timeMultiplierText.Text);
+        Assert.Equal(4f, clock.timeMultiplier);
+    }
+
+    [Theory]
+    [InlineData("restartButton")]
+    [InlineData("homeButton")]
+    public void Restart_and_main_menu_leave_the_paused_scene_for_a_fresh_one(string button)
+    {
+        using var hud = new HudFixture();
+        var before = hud.Canvas;
+        hud.Tap("pauseButton");
+        hud.Tap(button);
+        hud.Frame(3);
+        Assert.True(before.IsDestroyed);
+        Assert.NotSame(before, hud.Canvas);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.False(hud.Named("pauseMenu").ActiveSelf);
+    }
+
+    [Fact]
+    public void Mission_completed_covers_the_game_and_its_restart_button_starts_again()
+    {
+        using var hud = new HudFixture(vehicles: 1);
+        var before = hud.Canvas;
+        hud.Controller.MissionCompleted();
+        hud.Frame();
+        Assert.True(hud.Named("levelCompletedPanel").ActiveSelf);
+        hud.Key(Key.Tab, true);
+        hud.Key(Key.Tab, false);
+        Assert.True(hud.Controller.isWalking); // the covered change-vehicle button took no key
+        hud.Tap("levelRestartButton");
+        hud.Frame(3);
+        Assert.True(before.IsDestroyed);
+        Assert.False(hud.Named("levelCompletedPanel").ActiveSelf);
+    }
+}

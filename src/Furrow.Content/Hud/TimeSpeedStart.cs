@@ -1,0 +1,13 @@
+using Furrow.Engine.Core;
+using Furrow.Game;
+
+namespace Furrow.Content.Hud;
+
+/// <summary>
+/// On the first frame the clock takes the speed that the pause menu's slider shows, so the two never disagree,
+/// whatever clock the scene put on the canvas.
+/// </summary>
+public sealed class TimeSpeedStart : Component
+{
+    protected override void Start() => GetComponent<GameController>()?.TimeSpeedChanger();
+}
