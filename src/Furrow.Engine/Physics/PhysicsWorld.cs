@@ -98,7 +98,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
         var body = world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
-        body.Friction = 0.6f;
+        body.Friction = rb.Friction;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         if (rb.FreezeRotation) body.AllowedMotion = MotionAxes.Linear;

@@ -20,6 +20,8 @@ public sealed class Rigidbody : Component
     bool isKinematic;
     bool useGravity = true;
     bool freezeRotation;
+    float friction = 0.6f;
+    float restitution;
     int solverIterations = 6;
     int solverVelocityIterations = 1;
     Vector3? centerOfMassOverride;
@@ -94,6 +96,19 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Sliding friction against what the body touches (0 slides freely, 0.6 by default).</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = Math.Max(0f, value);
+            if (Body != null) Body.Friction = friction;
+        }
+    }
+
+    float friction = 0.6f;
+
     public bool UseGravity
     {
         get => useGravity;
@@ -101,6 +116,30 @@ public sealed class Rigidbody : Component
         {
             useGravity = value;
             if (Body != null) Body.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>Contact friction of the body's surfaces, 0 (ice) and up; two bodies touching use both.</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value)) return;
+            friction = value;
+            if (Body != null) Body.Friction = value;
+        }
+    }
+
+    /// <summary>Bounciness of the body's contacts, 0 (none) to 1.</summary>
+    public float Restitution
+    {
+        get => restitution;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value)) return;
+            restitution = Math.Min(value, 1f);
+            if (Body != null) Body.Restitution = restitution;
         }
     }
 
