@@ -20,13 +20,22 @@ internal sealed unsafe class InstanceBuffers : IDisposable
         public long LastUsedFrame;
     }
 
+    /// <summary>Frames a pooled buffer rests before it is filled again, so that the driver never waits for a
+    /// frame still being drawn to let go of it.</summary>
+    const int PoolFrames = 3;
+
     readonly Dictionary<InstanceChunk, Buffer> chunks = new(ReferenceEqualityComparer.Instance);
-    readonly List<Buffer> pool = new();
+    readonly List<Buffer>[] pools = [new(), new(), new()];
     readonly List<InstanceChunk> stale = new();
+    List<Buffer> pool = null!;
     int poolNext;
 
-    /// <summary>Starts a frame: pooled buffers can be filled again.</summary>
-    public void BeginFrame() => poolNext = 0;
+    /// <summary>Starts a frame: this frame's pooled buffers can be filled again.</summary>
+    public void BeginFrame(long frame)
+    {
+        pool = pools[frame % PoolFrames];
+        poolNext = 0;
+    }
 
     /// <summary>The buffer of a chunk's matrices, uploaded when the chunk changed.</summary>
     public uint ForChunk(InstanceChunk chunk, long frame)
@@ -81,8 +90,11 @@ internal sealed unsafe class InstanceBuffers : IDisposable
     public void Dispose()
     {
         foreach (var b in chunks.Values) Rlgl.UnloadVertexBuffer(b.Id);
-        foreach (var b in pool) if (b.Id != 0) Rlgl.UnloadVertexBuffer(b.Id);
+        foreach (var p in pools)
+        {
+            foreach (var b in p) if (b.Id != 0) Rlgl.UnloadVertexBuffer(b.Id);
+            p.Clear();
+        }
         chunks.Clear();
-        pool.Clear();
     }
 }

@@ -6,15 +6,23 @@ using Material = Furrow.Engine.Rendering.Material;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws particle systems as camera-facing quads, built each frame into one dynamic vertex array and sorted far to
-/// near within a system.
+/// Draws particle systems as camera-facing quads, built each frame into dynamic vertex arrays and sorted far to
+/// near within a system. Each system drawn in a frame takes the next array of a ring, so no array is refilled while
+/// the driver may still be drawing from it.
 /// </summary>
 internal sealed unsafe class ParticleDrawer : IDisposable
 {
     const int MaxQuads = 16383; // 4 vertices each must stay within 16-bit indices
+    const int RingSize = 24;
 
-    uint vao, positionVbo, uvVbo, colorVbo, indexVbo;
-    int capacity;
+    sealed class Arrays
+    {
+        public uint Vao, PositionVbo, UvVbo, ColorVbo, IndexVbo;
+        public int Capacity;
+    }
+
+    readonly Arrays[] ring = Enumerable.Range(0, RingSize).Select(_ => new Arrays()).ToArray();
+    int next;
     Vector3[] positions = [];
     Vector2[] uvs = [];
     uint[] colors = [];
@@ -26,7 +34,9 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         var particles = system.Particles;
         var n = Math.Min(particles.Length, MaxQuads);
         if (n == 0) return 0;
-        Ensure(n);
+        var a = ring[next];
+        next = (next + 1) % RingSize;
+        Ensure(a, n);
         order.Clear();
         for (var i = 0; i < n; i++) order.Add((Vector3.Dot(particles[i].Position - view.Position, view.Forward), i));
         order.Sort((a, b) => b.Depth.CompareTo(a.Depth));
@@ -51,34 +61,38 @@ internal sealed unsafe class ParticleDrawer : IDisposable
             uvs[v + 3] = new Vector2(0, 1);
             colors[v] = colors[v + 1] = colors[v + 2] = colors[v + 3] = packed;
         }
-        fixed (Vector3* p = positions) Rlgl.UpdateVertexBuffer(positionVbo, p, n * 4 * 12, 0);
-        fixed (Vector2* p = uvs) Rlgl.UpdateVertexBuffer(uvVbo, p, n * 4 * 8, 0);
-        fixed (uint* p = colors) Rlgl.UpdateVertexBuffer(colorVbo, p, n * 4 * 4, 0);
+        fixed (Vector3* p = positions) Rlgl.UpdateVertexBuffer(a.PositionVbo, p, n * 4 * 12, 0);
+        fixed (Vector2* p = uvs) Rlgl.UpdateVertexBuffer(a.UvVbo, p, n * 4 * 8, 0);
+        fixed (uint* p = colors) Rlgl.UpdateVertexBuffer(a.ColorVbo, p, n * 4 * 4, 0);
 
         var material = system.Material;
         var texture = material?.MainTexture;
         program.Set("_Color", material?.GetVector(Material.ColorProperty) ?? Vector4.One);
         program.Set("hasTexture", texture != null ? 1f : 0f);
         program.SetTexture("_MainTex", 0, textures.Get(texture, frame));
-        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexArray(a.Vao);
         Rlgl.DrawVertexArrayElements(0, n * 6, null);
         Rlgl.DisableVertexArray();
         return n * 2;
     }
 
-    void Ensure(int quads)
+    void Ensure(Arrays a, int quads)
     {
-        if (quads <= capacity) return;
-        Free();
-        capacity = Math.Min(MaxQuads, Math.Max(256, quads * 2));
-        positions = new Vector3[capacity * 4];
-        uvs = new Vector2[capacity * 4];
-        colors = new uint[capacity * 4];
+        if (quads > positions.Length / 4)
+        {
+            var size = Math.Min(MaxQuads, Math.Max(256, quads * 2));
+            positions = new Vector3[size * 4];
+            uvs = new Vector2[size * 4];
+            colors = new uint[size * 4];
+        }
+        if (quads <= a.Capacity) return;
+        Free(a);
+        var capacity = a.Capacity = Math.Min(MaxQuads, Math.Max(256, quads * 2));
         var indices = new ushort[capacity * 6];
         for (var q = 0; q < capacity; q++)
         {
             var v = (ushort)(q * 4);
-            // Both windings are drawn (culling is off for particles); this order faces the camera.
+            // Culling is off for particles, so either winding shows.
             indices[q * 6] = v;
             indices[q * 6 + 1] = (ushort)(v + 1);
             indices[q * 6 + 2] = (ushort)(v + 2);
@@ -86,32 +100,35 @@ internal sealed unsafe class ParticleDrawer : IDisposable
             indices[q * 6 + 4] = (ushort)(v + 2);
             indices[q * 6 + 5] = (ushort)(v + 3);
         }
-        vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(vao);
-        positionVbo = Rlgl.LoadVertexBuffer(null, capacity * 4 * 12, true);
+        a.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(a.Vao);
+        a.PositionVbo = Rlgl.LoadVertexBuffer(null, capacity * 4 * 12, true);
         Rlgl.SetVertexAttribute(GlConst.AttrPosition, 3, GlConst.Float, false, 0, 0);
         Rlgl.EnableVertexAttribute(GlConst.AttrPosition);
-        uvVbo = Rlgl.LoadVertexBuffer(null, capacity * 4 * 8, true);
+        a.UvVbo = Rlgl.LoadVertexBuffer(null, capacity * 4 * 8, true);
         Rlgl.SetVertexAttribute(GlConst.AttrTexCoord, 2, GlConst.Float, false, 0, 0);
         Rlgl.EnableVertexAttribute(GlConst.AttrTexCoord);
-        colorVbo = Rlgl.LoadVertexBuffer(null, capacity * 4 * 4, true);
+        a.ColorVbo = Rlgl.LoadVertexBuffer(null, capacity * 4 * 4, true);
         Rlgl.SetVertexAttribute(GlConst.AttrColor, 4, GlConst.UnsignedByte, true, 0, 0);
         Rlgl.EnableVertexAttribute(GlConst.AttrColor);
-        fixed (ushort* p = indices) indexVbo = Rlgl.LoadVertexBufferElement(p, indices.Length * 2, false);
+        fixed (ushort* p = indices) a.IndexVbo = Rlgl.LoadVertexBufferElement(p, indices.Length * 2, false);
         Rlgl.DisableVertexArray();
     }
 
-    void Free()
+    static void Free(Arrays a)
     {
-        if (vao == 0) return;
-        Rlgl.UnloadVertexBuffer(positionVbo);
-        Rlgl.UnloadVertexBuffer(uvVbo);
-        Rlgl.UnloadVertexBuffer(colorVbo);
-        Rlgl.UnloadVertexBuffer(indexVbo);
-        Rlgl.UnloadVertexArray(vao);
-        vao = 0;
-        capacity = 0;
+        if (a.Vao == 0) return;
+        Rlgl.UnloadVertexBuffer(a.PositionVbo);
+        Rlgl.UnloadVertexBuffer(a.UvVbo);
+        Rlgl.UnloadVertexBuffer(a.ColorVbo);
+        Rlgl.UnloadVertexBuffer(a.IndexVbo);
+        Rlgl.UnloadVertexArray(a.Vao);
+        a.Vao = 0;
+        a.Capacity = 0;
     }
 
-    public void Dispose() => Free();
+    public void Dispose()
+    {
+        foreach (var a in ring) Free(a);
+    }
 }

@@ -84,7 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.RenderHeight = h;
 
         var view = new RenderView(camera, (float)w / h);
-        instances.BeginFrame();
+        instances.BeginFrame(frame);
         lighting.Gather(runtime, view, textures, frame);
         var shadows = DrawShadows(runtime, view);
         var quality = runtime.GetStatic<QualityState>();
@@ -420,6 +420,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var useFar = far != null && distance > b.FarDistance;
                 var gpu = useFar ? far! : near;
                 var material = useFar ? b.FarMaterial ?? b.Material : b.Material;
+                if (useFar && chunk.FarMatrix is { } farMatrix)
+                {
+                    var single = shaders.For(material, false);
+                    if (single == null) continue;
+                    for (var s = 0; s < gpu.SubmeshCount; s++)
+                        DrawSingle(new DrawItem { Mesh = gpu, Submesh = s, Material = material, Program = single, World = farMatrix * world }, view);
+                    continue;
+                }
                 var program = shaders.For(material, true);
                 if (program == null) continue;
                 Use(program, view);
@@ -454,6 +462,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         program.SetTexture("_Tex2", 9, textures.Get(sky.GetTexture("_Tex2") ?? tex, frame));
         program.Set("_Blend", sky.GetFloat("_Blend"));
         program.Set("_Tint", sky.TryGetVector("_Tint", out var tint) ? tint : Vector4.One);
+        program.Set("fogColor", lighting.FogColor);
+        program.Set("fogParams", lighting.FogParams);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         gpu.Draw(0);

@@ -312,6 +312,8 @@ internal static class ShaderSources
         uniform sampler2D _Tex2;
         uniform float _Blend;
         uniform vec4 _Tint;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;       // x > 0 when fog is on
         const float PI = 3.14159265;
         void main()
         {
@@ -320,7 +322,10 @@ internal static class ShaderSources
             vec2 uv = vec2(atan(d.x, d.z) / (2.0 * PI) + 0.5, asin(clamp(d.y, -1.0, 1.0)) / PI + 0.5);
             vec3 a = textureLod(_Tex, uv, 0.0).rgb;
             vec3 b = textureLod(_Tex2, uv, 0.0).rgb;
-            finalColor = vec4(mix(a, b, clamp(_Blend, 0.0, 1.0)) * _Tint.rgb, 1.0);
+            vec3 c = mix(a, b, clamp(_Blend, 0.0, 1.0)) * _Tint.rgb;
+            // With fog, the sky meets the fogged ground in the fog's colour at the horizon.
+            if (fogParams.x > 0.5) c = mix(c, fogColor.rgb, (1.0 - smoothstep(0.0, 0.12, d.y)) * 0.85);
+            finalColor = vec4(c, 1.0);
         }
         #endif
         """;

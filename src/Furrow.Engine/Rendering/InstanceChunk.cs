@@ -36,6 +36,13 @@ public sealed class InstanceChunk
 
     public float MaxScale => maxScale;
 
+    /// <summary>
+    /// When set, the chunk seen from further than its batch's <see cref="InstancedBatch.FarDistance"/> draws the
+    /// batch's far mesh once with this transform (relative to the batch: a crop carpet over the whole chunk, say)
+    /// instead of one far copy for each instance.
+    /// </summary>
+    public Matrix4x4? FarMatrix { get; set; }
+
     public void SetMatrices(ReadOnlySpan<Matrix4x4> source)
     {
         if (matrices.Length < source.Length) matrices = new Matrix4x4[source.Length];

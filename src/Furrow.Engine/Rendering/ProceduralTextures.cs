@@ -17,7 +17,8 @@ public static class ProceduralTextures
     /// <summary>Grass: fine blades over soft patches.</summary>
     public static Texture Grass(int size = 128, int seed = 2) =>
         Grey(size, "Grass", (u, v) =>
-            0.78f + 0.16f * (Fbm(u, v, 6, seed) - 0.5f) * 2f + 0.12f * (Value(u, v * 0.25f, 64, seed + 1) - 0.5f) * 2f);
+            0.78f + 0.14f * (Fbm(u, v, 6, seed) - 0.5f) * 2f + 0.1f * (Value(u, v, 48, seed + 1) - 0.5f) * 2f +
+            (Value(u, v, 96, seed + 2) > 0.8f ? 0.08f : 0f));
 
     /// <summary>Loose soil: clods and grains.</summary>
     public static Texture Soil(int size = 128, int seed = 3) =>
