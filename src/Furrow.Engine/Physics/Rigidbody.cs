@@ -96,19 +96,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Sliding friction against what the body touches (0 slides freely, 0.6 by default).</summary>
-    public float Friction
-    {
-        get => friction;
-        set
-        {
-            friction = Math.Max(0f, value);
-            if (Body != null) Body.Friction = friction;
-        }
-    }
-
-    float friction = 0.6f;
-
     public bool UseGravity
     {
         get => useGravity;
