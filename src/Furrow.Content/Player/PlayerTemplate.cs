@@ -22,8 +22,8 @@ public static class PlayerTemplate
         capsule.Height = BodyHeight;
         capsule.Center = new Vector3(0, BodyHeight / 2f, 0);
         var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = 1f;
-        rb.Drag = 2f;       // a push of 10 settles at a brisk walk
+        rb.Mass = 0.6f;
+        rb.Drag = 2.5f;     // against the soles' friction a push of 10 settles at a brisk walk
         rb.AngularDrag = 5f;
         rb.FreezeRotation = true;
 
