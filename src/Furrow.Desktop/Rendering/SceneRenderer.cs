@@ -263,7 +263,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (var s = 0; s < gpu.SubmeshCount; s++)
             {
                 var m = r.MaterialForSubmesh(s);
-                if (m == null || m.IsTransparent || ShaderLibrary.FamilyOf(m.Shader) == ShaderFamily.Sky) continue;
+                // Cut-out crops would throw solid quads; blended and sky materials throw nothing.
+                if (m == null || m.IsTransparent || ShaderLibrary.FamilyOf(m.Shader) is ShaderFamily.Sky or ShaderFamily.Crop) continue;
                 gpu.Draw(s);
                 Stats.DrawCalls++;
             }

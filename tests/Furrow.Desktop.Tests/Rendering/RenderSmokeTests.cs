@@ -130,6 +130,58 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         Assert.True(Pixels.Distance(farBefore, farAfter) < 3, "the rest of the field is unchanged");
     }
 
+    [WindowFact]
+    public void Shaders_read_the_material_properties_by_name()
+    {
+        using var h = new RenderHarness();
+        RenderSettings.AmbientSkyColor = Color.Black;
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        // No light reaches these boxes: only their emission shows.
+        var glowing = Lit("Glow", new Vector3(-3, 0, 10));
+        glowing.Material.SetColor(Material.EmissionProperty, new Color(200, 0, 0));
+        var stretched = Lit("Stretched", new Vector3(0, -2, 10));
+        stretched.Material.SetColor(Material.EmissionProperty, new Color(0, 0, 200));
+        // A quad showing a texture white on its left half, black on its right.
+        var tex = new Texture(2, 1) { Filter = Engine.Rendering.TextureFilter.Point };
+        tex.SetPixel(0, 0, Color.White);
+        tex.SetPixel(1, 0, Color.Black);
+        Solid("Sign", MeshBuilder.Quad(2, 2), new Vector3(3, 0, 10), Quaternion.Identity, Color.White);
+        var sign = GameObject.Find("Sign")!.GetComponent<MeshRenderer>()!;
+        sign.Material.MainTexture = tex;
+
+        var before = h.Frame();
+        stretched.Material.SetFloat("_Length", 3f);
+        sign.Material.SetVector("offsetUV", new Vector4(0.5f, 0, 0, 0));
+        var after = h.Frame();
+
+        int w = before.Width, ht = before.Height;
+        bool Red((int R, int G, int B) p) => p.R > 200 && p.G < 40;
+        bool Blue((int R, int G, int B) p) => p.B > 200 && p.R < 40;
+        bool White((int R, int G, int B) p) => p.R > 200 && p.G > 200 && p.B > 200;
+        Assert.True(Pixels.Count(before, 0, 0, w / 2, ht, Red) > 500, "emission lights an unlit object");
+        var blueBefore = Pixels.Count(before, 0, 0, w, ht, Blue);
+        var blueAfter = Pixels.Count(after, 0, 0, w, ht, Blue);
+        Assert.True(blueAfter > blueBefore * 2, $"_Length stretches the mesh along its local y: {blueBefore} -> {blueAfter}");
+        var signAt = cam.WorldToScreenPoint(new Vector3(3, 0, 10));
+        int sx = (int)signAt.X, sy = ht - 1 - (int)signAt.Y, half = (int)(cam.WorldToScreenPoint(new Vector3(4, 0, 10)).X - signAt.X);
+        int LeftWhite(Engine.Platform.RgbaImage img) => Pixels.Count(img, sx - half + 2, sy - 5, sx - 2, sy + 5, White);
+        int RightWhite(Engine.Platform.RgbaImage img) => Pixels.Count(img, sx + 2, sy - 5, sx + half - 2, sy + 5, White);
+        Assert.True(LeftWhite(before) > 0 && RightWhite(before) == 0, "u runs left to right across the quad");
+        Assert.True(LeftWhite(after) == 0 && RightWhite(after) > 0, "offsetUV moves the texture by half its width");
+    }
+
+    static MeshRenderer Lit(string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(1.5f, 1f, 1.5f), new Vector3(0, 0.5f, 0));
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = Material.Lit(Color.White);
+        return r;
+    }
+
     static void Box(string name, Vector3 at, Color color) => Solid(name, MeshBuilder.Box(Vector3.One * 1.5f), at, Quaternion.Identity, color);
 
     static void Quad(string name, Vector3 at, Quaternion rotation, Color color) => Solid(name, MeshBuilder.Quad(2, 2), at, rotation, color);
