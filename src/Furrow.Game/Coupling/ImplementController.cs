@@ -77,6 +77,7 @@ public sealed partial class ImplementController : Component
 
     GameController? hud;
     bool warnedHeights;
+    bool spreading;
 
     public ImplementController() => updateJointTask = UpdateJoint();
 
@@ -280,22 +281,38 @@ public sealed partial class ImplementController : Component
             attachedJoint = null;
             IsAttachedJointChanged();
         }
-        SpreadPullingVehicle();
+        SpreadPullingVehicle(GameObject.GetComponentInRoot<AttacherJoint>());
     }
 
     /// <summary>Hands the pulling vehicle down the chain of trailers coupled behind this one.</summary>
     public void IsAttachedJointChanged()
     {
-        if (!SpreadPullingVehicle()) return;
-        StackCheckBehind();
+        var point = GameObject.GetComponentInRoot<AttacherJoint>();
+        if (point == null) return;
+        SpreadPullingVehicle(point);
+        if (point.attachedObject != null) point.StackCheck();
     }
 
-    /// <summary>Gives every object coupled behind this one the same pulling vehicle; false without a rear coupling point.</summary>
-    bool SpreadPullingVehicle()
+    /// <summary>Gives every trailer kept behind this one's rear coupling point the same pulling vehicle.</summary>
+    void SpreadPullingVehicle(AttacherJoint? point)
     {
-        var behind = CouplingsBehind();
-        if (behind == null) return false;
-        foreach (var coupling in behind)
+        if (point == null || point._attachedObjects.Count == 0 || spreading) return;
+        // A chain that loops back onto this trailer must not hand the vehicle round forever.
+        spreading = true;
+        try
+        {
+            SpreadTo(point);
+        }
+        finally
+        {
+            spreading = false;
+        }
+    }
+
+    void SpreadTo(AttacherJoint point)
+    {
+        // A copy: the trailers further back may rearrange their own lists while they take the vehicle.
+        foreach (var coupling in point._attachedObjects.ToArray())
         {
             if (coupling == null || coupling.IsDestroyed) continue;
             var next = coupling.GetComponentInRoot<ImplementController>();
@@ -304,15 +321,7 @@ public sealed partial class ImplementController : Component
             next.attachedJoint = attachedJoint;
             next.IsAttachedJointChanged();
         }
-        return true;
     }
-
-    // The trailer coupling point (the rear hitch of a trailer that tows trailers) keeps the list of trailers coupled
-    // behind it while no vehicle pulls the chain. Until trailers carry that point there is no chain to walk: these
-    // report no rear coupling point.
-    List<GameObject>? CouplingsBehind() => null;
-
-    void StackCheckBehind() { }
 
     // The trailer's fill display and its load textures: these show the load once trailers carry a fill display.
     void ShowLoad(float fraction) { }

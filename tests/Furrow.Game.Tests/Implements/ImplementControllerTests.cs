@@ -209,4 +209,58 @@ public class ImplementControllerTests
         Assert.Same(joint, plough.joint);
         Assert.Equal(new Vector3(0f, 0.2f, 0.8f), joint.Anchor);
     }
+
+    [Fact]
+    public void The_pulling_vehicle_spreads_down_a_chain_of_trailers_and_uncoupling_takes_it_back()
+    {
+        using var w = new ImplementWorld(withTerrain: false);
+        var tractor = new GameObject("tractor").Transform;
+        ImplementController Trailer(float z) => ImplementBuilder.Build(new Vector3(0f, 0f, z), "trailer", (ic, body) =>
+        {
+            ic.vehicleType = VehicleType.Trailer;
+            body.GameObject.AddComponent<AttacherJoint>();
+        });
+        var first = Trailer(-5f);
+        var second = Trailer(-10f);
+        var third = Trailer(-15f);
+        var last = ImplementBuilder.Build(new Vector3(0f, 0f, -20f), "trailer", (ic, _) => ic.vehicleType = VehicleType.Trailer);
+        // Standing uncoupled: the first trailer keeps the second behind it, the second the third and the last.
+        var firstPoint = first.GetComponent<AttacherJoint>()!;
+        var secondPoint = second.GetComponent<AttacherJoint>()!;
+        firstPoint._attachedObjects.Add(second.inputAttacherJoint!.GameObject);
+        firstPoint.attachedObject = second.inputAttacherJoint.GameObject;
+        secondPoint._attachedObjects.AddRange([third.inputAttacherJoint!.GameObject, last.inputAttacherJoint!.GameObject]);
+        w.Frames(1);
+
+        first.AttachedJoint = tractor;
+        first.MoveSupport();
+        foreach (var t in new[] { second, third, last }) Assert.Same(tractor, t.attachedJoint);
+        // The first trailer's point takes over the trailers kept further back, in order.
+        Assert.Equal([second.inputAttacherJoint.GameObject, third.inputAttacherJoint.GameObject, last.inputAttacherJoint.GameObject],
+            firstPoint._attachedObjects);
+        Assert.Empty(secondPoint._attachedObjects);
+
+        first.MoveSupport();
+        Assert.Null(first.attachedJoint);
+        foreach (var t in new[] { second, third, last }) Assert.Null(t.attachedJoint);
+    }
+
+    [Fact]
+    public void A_chain_that_loops_back_ends_the_spreading()
+    {
+        using var w = new ImplementWorld(withTerrain: false);
+        var tractor = new GameObject("tractor").Transform;
+        ImplementController Trailer(float z) => ImplementBuilder.Build(new Vector3(0f, 0f, z), "trailer", (ic, body) =>
+        {
+            ic.vehicleType = VehicleType.Trailer;
+            body.GameObject.AddComponent<AttacherJoint>();
+        });
+        var a = Trailer(-5f);
+        var b = Trailer(-10f);
+        a.GetComponent<AttacherJoint>()!._attachedObjects.Add(b.inputAttacherJoint!.GameObject);
+        b.GetComponent<AttacherJoint>()!._attachedObjects.Add(a.inputAttacherJoint!.GameObject);
+
+        a.AttachedJoint = tractor;
+        Assert.Same(tractor, b.attachedJoint);
+    }
 }
