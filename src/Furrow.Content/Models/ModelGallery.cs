@@ -29,6 +29,12 @@ public sealed class ModelGallery
     [
         ("UtilityTractor", () => TractorModel.Build(TractorLook.SmallUtility)),
         ("BigTractor", () => TractorModel.Build(TractorLook.BigFourWheelDrive)),
+        ("Plough", () => ImplementModels.Plough()),
+        ("Cultivator", ImplementModels.Cultivator),
+        ("Seeder", ImplementModels.Seeder),
+        ("Planter", ImplementModels.Planter),
+        ("DiscHarrow", ImplementModels.DiscHarrow),
+        ("GrainTrailer", ImplementModels.GrainTrailer),
     ];
 
     /// <summary>Builds the stand and all the models in the current runtime; the camera frames the whole row.</summary>

@@ -45,8 +45,8 @@ public static class WheelModel
             Matrix4x4.CreateTranslation(capFace + capLen * 0.5f, 0, 0) * mirror);
         cap.Add(MeshBuilder.Cone(capR * 0.55f, capR * 0.2f, capLen * 0.8f, 6, MeshAxis.X), ModelMaterials.DarkMetal,
             Matrix4x4.CreateTranslation(capFace + capLen * 1.4f, 0, 0) * mirror);
-        // Wheel nuts round the cap: small blocks standing on the rim's face.
-        const int nuts = 6;
+        // Wheel nuts round the cap: small blocks standing on the rim's face (left off the small wheels).
+        var nuts = look.Radius >= 0.55f ? 6 : 0;
         var nutWriter = new ShapeWriter();
         Span<Vector3> corners = stackalloc Vector3[8];
         var n = capR * 0.11f;
@@ -62,7 +62,7 @@ public static class WheelModel
             }
             nutWriter.Hexa(corners, withBottom: false);
         }
-        cap.Add(nutWriter.ToMesh("WheelNuts"), ModelMaterials.Metal, mirror);
+        if (nuts > 0) cap.Add(nutWriter.ToMesh("WheelNuts"), ModelMaterials.Metal, mirror);
         cap.BuildChild(ModelNodes.HubCap, wheel.Transform);
         return wheel;
     }
