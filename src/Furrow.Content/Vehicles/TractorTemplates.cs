@@ -66,6 +66,7 @@ public static class TractorTemplates
         tc.lightsSellfulum = Renderers(t, ModelNodes.HeadlightGlass);
         tc.lights = Headlights(t);
         tc.exhaustEffect = Exhaust(Node(t, ModelNodes.ExhaustOutlet) ?? t);
+        SetUpLinkage(tc, t, look);
         SetUpCameras(tc, t, spec);
         SetUpSounds(tc, body);
         return root;
@@ -103,6 +104,40 @@ public static class TractorTemplates
             });
         }
         return list.ToArray();
+    }
+
+    /// <summary>The lift rams follow the arms, the top link waits for an implement, the PTO stub turns with the engine.</summary>
+    static void SetUpLinkage(TractorController tc, Transform body, TractorLook look)
+    {
+        var parts = new List<MovingParts>();
+        foreach (var (ram, rod, anchor) in new[]
+                 {
+                     (ModelNodes.LiftRamL, ModelNodes.LiftRamRodL, ModelNodes.LiftRamAnchorL),
+                     (ModelNodes.LiftRamR, ModelNodes.LiftRamRodR, ModelNodes.LiftRamAnchorR),
+                 })
+        {
+            var c = Node(body, ram);
+            var r = Node(body, rod);
+            var a = Node(body, anchor);
+            if (c != null && r != null && a != null) parts.AddRange(LinkageBuilder.Ram(c, r, a));
+        }
+        tc.movingParts = parts.ToArray();
+
+        var top = Node(body, ModelNodes.TopArm);
+        if (top != null && top.Parent != null)
+        {
+            // With nothing coupled the link rests as modelled: a still frame beside it keeps that pose.
+            var rest = new GameObject("topArmRest", top.Parent);
+            rest.Transform.LocalPosition = top.LocalPosition;
+            rest.Transform.LocalRotation = top.LocalRotation;
+            var link = top.GameObject.AddComponent<TopArmController>();
+            link.movingParts = new[] { LinkageBuilder.Aim(top, null, rest.Transform) };
+            tc.topArm = link;
+        }
+
+        var pto = PartComposer.Single("ptoShaft", body, MeshBuilder.Cylinder(0.045f, 0.22f, 10, MeshAxis.Z),
+            ModelMaterials.PolishedSteel, new Vector3(0f, look.LinkageHeight + 0.12f, -look.RearWheelRadius * 0.55f));
+        tc.motorAnimationNodes.Add(LinkageBuilder.Spin(pto.Transform, 540f, Vector3.UnitZ));
     }
 
     static void SetUpCameras(TractorController tc, Transform body, TractorSpec spec)
