@@ -34,8 +34,8 @@ public sealed class TerrainCollider : Collider
     /// <summary>World position of the terrain's corner with the smallest x and z.</summary>
     public Vector3 Position => Transform.Position;
 
-    /// <summary>How many contact tiles are in the physics world now.</summary>
-    public int ContactTileCount => tiles?.AttachedTileCount ?? 0;
+    /// <summary>How many contact tiles are built now.</summary>
+    public int ContactTileCount => tiles?.BuiltTileCount ?? 0;
 
     /// <summary>Time spent building contact tiles so far.</summary>
     public TimeSpan ContactBuildTime => tiles?.BuildTime ?? TimeSpan.Zero;
@@ -85,7 +85,7 @@ public sealed class TerrainCollider : Collider
             if (data != null)
             {
                 boundData = data;
-                tiles = new TerrainContactTiles(this, data);
+                tiles = new TerrainContactTiles(this, data, world.Jitter);
                 data.HeightmapChanged += OnHeightsChanged;
             }
         }
@@ -99,7 +99,11 @@ public sealed class TerrainCollider : Collider
             OwnBody = body;
         }
         var pos = Position.ToJ();
-        if (OwnBody.Position != pos) OwnBody.Position = pos;
+        if (OwnBody.Position != pos)
+        {
+            OwnBody.Position = pos;
+            tiles?.Move(pos);
+        }
     }
 
     void OnHeightsChanged(TerrainRect samples) => tiles?.HeightsChanged(samples);
@@ -108,6 +112,7 @@ public sealed class TerrainCollider : Collider
     {
         if (boundData != null) boundData.HeightmapChanged -= OnHeightsChanged;
         boundData = null;
+        if (World != null && !World.Jitter.IsDisposed) tiles?.Clear();
         tiles = null;
         if (OwnBody != null && World != null && !World.Jitter.IsDisposed)
         {
@@ -120,7 +125,7 @@ public sealed class TerrainCollider : Collider
     internal void UpdateContactTiles(PhysicsWorld world, float dt)
     {
         if (tiles == null || OwnBody == null || !IsActiveAndEnabled || IsTrigger) return;
-        tiles.Update(OwnBody, world.Bodies, dt);
+        tiles.Update(OwnBody.Position, world.Bodies, dt);
     }
 
     // ---- queries on the heightmap ----

@@ -26,9 +26,9 @@ public class TerrainContactTests
         Assert.True(crate.Velocity.Length() < 0.05f, $"crate still moving at {crate.Velocity}");
         Assert.True(ball.Transform.Position.Y - terrain.SampleWorldHeight(ball.Transform.Position) is > 0.4f and < 0.6f);
 
-        // Contact triangles exist only around the two bodies.
+        // Contact triangles exist only around the two bodies: a few of the terrain's 256 tiles.
         var collider = terrain.GameObject.GetComponent<TerrainCollider>()!;
-        Assert.InRange(collider.ContactTileCount, 2, 8);
+        Assert.InRange(collider.ContactTileCount, 2, 20);
     }
 
     [Fact]
