@@ -122,8 +122,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Saves the window as a PNG file: at once when a frame is being drawn (what is drawn so far), otherwise at the
-    /// end of the next frame (see <see cref="FinishFrame"/>). False (logged) when the file cannot be written.
+    /// Saves the window as a PNG file: at once when called while a frame is drawn (what is drawn so far: call it after
+    /// the UI for the whole frame), otherwise at the end of the next frame (see <see cref="FinishFrame"/>). False
+    /// (logged) when the file cannot be written.
     /// </summary>
     public bool SaveScreenshot(string path)
     {
@@ -513,8 +514,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
     }
 
+    /// <summary>True while a screenshot waits for the end of a frame.</summary>
+    public bool ScreenshotPending => pendingScreenshots.Count > 0;
+
     public void Dispose()
     {
+        foreach (var path in pendingScreenshots) Log.Warn($"screenshot '{path}' was not taken: no frame ended after it was asked for");
+        pendingScreenshots.Clear();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
         terrain.Dispose();
