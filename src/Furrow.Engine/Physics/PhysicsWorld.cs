@@ -118,6 +118,12 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         var body = rb.Body;
         if (body == null) return;
+        if (world.IsDisposed)
+        {
+            rb.Body = null;
+            bodies.Remove(rb);
+            return;
+        }
         foreach (var c in rb.Colliders.ToArray()) ColliderChanged(c);
         foreach (var c in colliders)
             if (c.Owner == rb) ColliderChanged(c);
@@ -359,7 +365,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     void ReleaseOwnBody(Collider c)
     {
         if (c.OwnBody == null) return;
-        world.Remove(c.OwnBody);
+        if (!world.IsDisposed) world.Remove(c.OwnBody);
         c.OwnBody = null;
         c.Shapes.Clear();
     }

@@ -80,6 +80,7 @@ public class QueryTests
         var terrain = s.Terrain(33, (x, z) => 2f + 0.3f * x + 0.1f * z, corner: new Vector3(-8, 1, -8));
         int terrainLayer = PhysicsLayers.NameToLayer("terrain");
         Assert.Equal(terrainLayer, terrain.GameObject.Layer);
+        Assert.Same(terrain, Furrow.Engine.Terrain.Terrain.ActiveTerrain);
         var mask = LayerMask.GetMask("terrain");
 
         // Straight down through every sample point and cell corner of a row: none may slip through.
