@@ -170,6 +170,29 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         int RightWhite(Engine.Platform.RgbaImage img) => Pixels.Count(img, sx + 2, sy - 5, sx + half - 2, sy + 5, White);
         Assert.True(LeftWhite(before) > 0 && RightWhite(before) == 0, "u runs left to right across the quad");
         Assert.True(LeftWhite(after) == 0 && RightWhite(after) > 0, "offsetUV moves the texture by half its width");
+
+        tex.SetPixel(0, 0, Color.Red);
+        var repainted = h.Frame();
+        Assert.Equal(0, RightWhite(repainted));
+        Assert.True(Pixels.Count(repainted, sx + 2, sy - 5, sx + half - 2, sy + 5, Red) > 0, "a changed texture is uploaded again");
+    }
+
+    [WindowFact]
+    public void A_mesh_of_more_vertices_than_16_bit_indices_reach_is_drawn_whole()
+    {
+        using var h = new RenderHarness();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = new Vector3(0, 30, 0);
+        cam.Transform.Rotation = Rotations.Euler(90, 0, 0);
+        var grid = MeshBuilder.Grid(300, 300, 0.5f); // 90 601 vertices
+        Assert.True(grid.VertexCount > 65535);
+        Solid("Field", grid, new Vector3(-75, 0, -75), Quaternion.Identity, Color.Green);
+        var shot = h.Frame();
+        bool Green((int R, int G, int B) p) => p.G > 200 && p.R < 40 && p.B < 40;
+        Assert.Equal(shot.Width * shot.Height, Pixels.Count(shot, 0, 0, shot.Width, shot.Height, Green));
+        Assert.Equal(grid.TriangleCount, h.Renderer.Stats.Triangles);
     }
 
     static MeshRenderer Lit(string name, Vector3 at)
