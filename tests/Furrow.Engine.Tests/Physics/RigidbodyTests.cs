@@ -12,11 +12,18 @@ public class RigidbodyTests
         using var s = new PhysicsScene();
         s.StaticBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         var box = s.DynamicBox("Box", new Vector3(0, 3, 0), Vector3.One, mass: 10f);
+        // The collider first, the body after: the static collider becomes the body's.
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector3(3, 3, 0);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        var ballBody = ball.AddComponent<Rigidbody>();
 
         s.Seconds(3f);
 
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
         Assert.True(box.Velocity.Length() < 0.05f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Same(ballBody, ball.GetComponent<SphereCollider>()!.AttachedRigidbody);
     }
 
     [Fact]
