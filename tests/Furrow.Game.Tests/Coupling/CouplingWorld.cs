@@ -146,15 +146,16 @@ sealed class CouplingWorld : IDisposable
     {
         var n = ++made;
         var ahead = tag == "cutter" ? -1f : 1f;
-        // The coupling sits 0.6 m ahead of (or behind) and 0.1 m above the body's origin, through a middle node.
+        // The coupling sits 0.6 m ahead of (or behind) the body's origin, through a middle node half way; level with
+        // it, so that a pull on the coupling does not pitch a body that floats without ground.
         var body = new GameObject($"{type}{n}");
-        body.Transform.Position = couplingAt - new Vector3(0f, 0.1f, 0.6f * ahead);
+        body.Transform.Position = couplingAt - new Vector3(0f, 0f, 0.6f * ahead);
         body.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.6f, 0.8f);
         var rb = body.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.UseGravity = false;
         var mount = new GameObject("mount", body.Transform).Transform;
-        mount.LocalPosition = new Vector3(0f, 0.1f, 0.3f * ahead);
+        mount.LocalPosition = new Vector3(0f, 0f, 0.3f * ahead);
         var coupling = new GameObject("inputAttacherJoint", mount) { Tag = tag };
         coupling.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f * ahead);
         var marker = coupling.AddComponent<SphereCollider>();
@@ -178,8 +179,8 @@ sealed class CouplingWorld : IDisposable
         return new Coupled(body, coupling, ic, point);
     }
 
-    /// <summary>Where a coupling must stand to be 0.5 m behind a trailer's rear coupling point.</summary>
-    public static Vector3 Behind(Coupled trailer) => trailer.Point!.attacherJoint!.Position - new Vector3(0f, 0f, 0.5f);
+    /// <summary>Where a coupling must stand to be <paramref name="gap"/> behind a trailer's rear coupling point.</summary>
+    public static Vector3 Behind(Coupled trailer, float gap = 0.5f) => trailer.Point!.attacherJoint!.Position - new Vector3(0f, 0f, gap);
 
     /// <summary>A spot 0.5 m behind the machine's low hitch.</summary>
     public Vector3 BehindLowHitch => Vehicle.attacherJointLow!.Position - new Vector3(0f, 0f, 0.5f);
