@@ -183,4 +183,20 @@ public class WheelTests
         Assert.True(Vector3.Distance(trailerGo.Transform.Position, rest) < 0.005f, "trailer drifts at rest");
         Assert.True(Gap() < 0.02f);
     }
+
+    [Fact]
+    public void Two_runs_of_the_same_drive_end_exactly_alike()
+    {
+        Vector3 Run()
+        {
+            using var s = new PhysicsScene();
+            s.Terrain(129, (x, z) => 2f + 0.4f * MathF.Sin(x * 0.2f) * MathF.Cos(z * 0.1f));
+            var v = new TestVehicle(new Vector3(20, 3.5f, 20), Quaternion.Identity);
+            var crate = s.DynamicBox("Crate", new Vector3(24, 4f, 30), Vector3.One, mass: 50f);
+            v.Drive(600f, 0f, 10f);
+            s.Seconds(4f);
+            return v.Position + crate.Transform.Position * 1000f;
+        }
+        Assert.Equal(Run(), Run());
+    }
 }
