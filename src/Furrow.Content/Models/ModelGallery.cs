@@ -35,7 +35,55 @@ public sealed class ModelGallery
         ("Planter", ImplementModels.Planter),
         ("DiscHarrow", ImplementModels.DiscHarrow),
         ("GrainTrailer", ImplementModels.GrainTrailer),
+        ("Barn", FarmModels.Barn),
+        ("MachineShed", FarmModels.MachineShed),
+        ("House", FarmModels.House),
+        ("Silo", FarmModels.Silo),
+        ("FenceAndGate", FenceAndGate),
+        ("Trees", Trees),
+        ("Bales", Bales),
     ];
+
+    static GameObject FenceAndGate()
+    {
+        var root = new GameObject("FenceAndGate");
+        for (var i = 0; i < 2; i++) FarmModels.FenceSegment().Transform.SetParent(root.Transform, false);
+        root.Transform.GetChild(1).LocalPosition = new Vector3(3f, 0, 0);
+        var gate = FarmModels.Gate();
+        gate.Transform.SetParent(root.Transform, false);
+        gate.Transform.LocalPosition = new Vector3(6.2f, 0, 0);
+        ModelNodes.Find(gate.Transform, ModelNodes.GateLeaf)!.LocalRotation = Rotations.Euler(0, -25f, 0);
+        FarmModels.FenceLine(root.Transform, [new Vector3(10f, 0, 0), new Vector3(16f, 0, 0), new Vector3(19f, 0, -4f)]);
+        return root;
+    }
+
+    static GameObject Trees()
+    {
+        var root = new GameObject("Trees");
+        var x = 0f;
+        foreach (var kind in Enum.GetValues<TreeKind>())
+        {
+            var tree = FarmModels.Tree(kind, 1);
+            tree.Transform.SetParent(root.Transform, false);
+            tree.Transform.LocalPosition = new Vector3(x, 0, 0);
+            x += 5f;
+        }
+        var bush = FarmModels.Bush(2);
+        bush.Transform.SetParent(root.Transform, false);
+        bush.Transform.LocalPosition = new Vector3(x - 1f, 0, 2f);
+        return root;
+    }
+
+    static GameObject Bales()
+    {
+        var root = new GameObject("Bales");
+        var round = FarmModels.RoundBale();
+        round.Transform.SetParent(root.Transform, false);
+        var square = FarmModels.SquareBale();
+        square.Transform.SetParent(root.Transform, false);
+        square.Transform.LocalPosition = new Vector3(2.2f, 0, 0.3f);
+        return root;
+    }
 
     /// <summary>Builds the stand and all the models in the current runtime; the camera frames the whole row.</summary>
     public static ModelGallery Build(float gap = 3f)

@@ -78,7 +78,7 @@ internal sealed class PartComposer
     public GameObject BuildChild(string name, Transform parent) => BuildOn(new GameObject(name, parent), name);
 
     /// <summary>A node with a mesh and one material, at a local position.</summary>
-    public static GameObject Single(string name, Transform parent, Mesh mesh, Material material, Vector3 localPosition,
+    public static GameObject Single(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPosition,
         Quaternion? localRotation = null)
     {
         var go = new GameObject(name, parent);

@@ -21,6 +21,12 @@ internal sealed class ShapeWriter
     /// <summary>The vertex colour of the vertices added from now on (white unless set).</summary>
     public Color Paint { get; set; } = Color.White;
 
+    /// <summary>
+    /// When above 0, flat faces get texture coordinates in metres along the face times this (boards and tiles keep
+    /// their size on walls of any size, rows level); at 0 every quad maps the whole texture.
+    /// </summary>
+    public float UvPerMetre { get; set; }
+
     public int VertexCount => positions.Count;
 
     public Vector3 VertexPosition(int i) => positions[i];
@@ -57,10 +63,11 @@ internal sealed class ShapeWriter
     /// <summary>A flat quad of four corners in order around its edge, facing <paramref name="normal"/>.</summary>
     public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal)
     {
-        var a = AddVertex(p0, normal, new Vector2(0, 0));
-        var b = AddVertex(p1, normal, new Vector2(1, 0));
-        var c = AddVertex(p2, normal, new Vector2(1, 1));
-        var d = AddVertex(p3, normal, new Vector2(0, 1));
+        var metric = UvPerMetre > 0f;
+        var a = AddVertex(p0, normal, metric ? FaceUv(p0, normal) : new Vector2(0, 0));
+        var b = AddVertex(p1, normal, metric ? FaceUv(p1, normal) : new Vector2(1, 0));
+        var c = AddVertex(p2, normal, metric ? FaceUv(p2, normal) : new Vector2(1, 1));
+        var d = AddVertex(p3, normal, metric ? FaceUv(p3, normal) : new Vector2(0, 1));
         Triangle(a, b, c, normal);
         Triangle(a, c, d, normal);
     }
@@ -115,9 +122,8 @@ internal sealed class ShapeWriter
     {
         if (ring.Length < 3) return;
         var first = VertexCount;
-        // Planar texture coordinates along two directions in the polygon's plane.
-        var (u, v) = Across(normal);
-        foreach (var p in ring) AddVertex(p, normal, new Vector2(Vector3.Dot(p, u), Vector3.Dot(p, v)));
+        // Planar texture coordinates in metres along the polygon's plane.
+        foreach (var p in ring) AddVertex(p, normal, FaceUv(p, normal));
         for (var i = 1; i + 1 < ring.Length; i++) Triangle(first, first + i, first + i + 1, normal);
     }
 
@@ -153,6 +159,17 @@ internal sealed class ShapeWriter
         mesh.Triangles = triangles.ToArray();
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>A point's place on its face: v runs up the face (along z on level faces), u along it level.</summary>
+    Vector2 FaceUv(Vector3 p, Vector3 normal)
+    {
+        var n = Vector3.Normalize(normal);
+        var up = MathF.Abs(n.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var v = Vector3.Normalize(up - n * Vector3.Dot(up, n));
+        var u = Vector3.Cross(v, n);
+        var scale = UvPerMetre > 0f ? UvPerMetre : 1f;
+        return new Vector2(Vector3.Dot(p, u), Vector3.Dot(p, v)) * scale;
     }
 
     /// <summary>Two unit directions across <paramref name="axis"/>.</summary>

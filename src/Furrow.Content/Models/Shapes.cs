@@ -17,9 +17,9 @@ internal static class Shapes
     /// and shifted by <paramref name="endShift"/>. Both ends are closed.
     /// </summary>
     public static Mesh Loft(ReadOnlySpan<Vector2> profile, float z0, float z1, Vector2 endScale, Vector2 endShift,
-        string name = "Loft")
+        string name = "Loft", float uvPerMetre = 0f)
     {
-        var w = new ShapeWriter();
+        var w = new ShapeWriter { UvPerMetre = uvPerMetre };
         var n = profile.Length;
         var back = new Vector3[n];
         var front = new Vector3[n];
@@ -42,8 +42,8 @@ internal static class Shapes
         return w.ToMesh(name);
     }
 
-    public static Mesh Prism(ReadOnlySpan<Vector2> profile, float z0, float z1, string name = "Prism") =>
-        Loft(profile, z0, z1, Vector2.One, Vector2.Zero, name);
+    public static Mesh Prism(ReadOnlySpan<Vector2> profile, float z0, float z1, string name = "Prism", float uvPerMetre = 0f) =>
+        Loft(profile, z0, z1, Vector2.One, Vector2.Zero, name, uvPerMetre);
 
     /// <summary>A rectangle profile with its corners cut by <paramref name="bevel"/> (eight corners), centred on 0.</summary>
     public static Vector2[] BevelledRect(float width, float height, float bevel)
@@ -235,10 +235,11 @@ internal static class Shapes
         w.Triangle(i, j, k, n);
     }
 
-    /// <summary>A box as a mesh (a convenience over <see cref="ShapeWriter.Box"/> with a turn).</summary>
-    public static Mesh Box(Vector3 size, Quaternion rotation, string name = "Box")
+    /// <summary>A box as a mesh (a convenience over <see cref="ShapeWriter.Box"/> with a turn); with
+    /// <paramref name="uvPerMetre"/> its faces are mapped in metres (walls, roofs).</summary>
+    public static Mesh Box(Vector3 size, Quaternion rotation, string name = "Box", float uvPerMetre = 0f)
     {
-        var w = new ShapeWriter();
+        var w = new ShapeWriter { UvPerMetre = uvPerMetre };
         w.Box(Vector3.Zero, size, rotation);
         return w.ToMesh(name);
     }
