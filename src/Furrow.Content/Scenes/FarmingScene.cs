@@ -31,7 +31,7 @@ public static class FarmingScene
 
         var spawn = new GameObject("PlayerSpawnPoint");
         spawn.Transform.Position = OnGround(terrain, FarmLayout.PlayerSpawn) + new Vector3(0, 0.05f, 0);
-        spawn.Transform.Rotation = Rotations.Euler(0f, 20f, 0f);
+        spawn.Transform.Rotation = Quaternion.Identity;
         yield return 0.6f;
 
         var tractors = new[] { TractorTemplates.Utility(), TractorTemplates.Big() };

@@ -28,8 +28,8 @@ public static class FarmLayout
         (new Vector2[] { new(160, 112), new(168, 112) }, 5f),                     // yard to the east field's gate
     };
 
-    /// <summary>Where the player starts: in the yard, facing the machines.</summary>
-    public static readonly Vector3 PlayerSpawn = new(116, 0, 104);
+    /// <summary>Where the player starts: in the yard, ten paces south of the big tractor, facing north.</summary>
+    public static readonly Vector3 PlayerSpawn = new(127.5f, 0, 100);
 
     /// <summary>Where the tractors stand when the game starts, side by side in the yard, facing north.</summary>
     public static readonly Vector3[] TractorSpots = { new(122, 0, 112), new(130, 0, 112) };
