@@ -15,7 +15,7 @@ public static class DrivingPanel
     /// <summary>Reverse share of the throttle: five times this is full reverse.</summary>
     public const float ThrottleMin = -0.2f;
 
-    static readonly Color ReverseTint = new(0.95f, 0.32f, 0.25f, 0.4f);
+    static readonly Color ReverseTint = new(0.95f, 0.32f, 0.25f, 0.28f);
 
     public static GameObject Build(Transform canvas, GameController gc, Texture?[] cropIcons)
     {
@@ -38,6 +38,7 @@ public static class DrivingPanel
         var attach = HudWidgets.IconButton("attachButton", t, icons.Hook, "F");
         attach.RectTransform.Place(bottomRight, new Vector2(HudStyle.ButtonSize), new Vector2(-250, 220));
         attach.OnClick.Add(gc.AttachButton);
+        SignalShade(attach);
         attach.GameObject.SetActive(false);
 
         var work = HudWidgets.IconButton("workButton", t, icons.Plough, "G", iconName: "workIcon");
@@ -87,6 +88,16 @@ public static class DrivingPanel
         gc.tractorChangeButton = change.GameObject;
         panel.SetActive(false);
         return panel;
+    }
+
+    // The game colours the attach button's own image green (something to couple) or red (uncouple); a shade
+    // under its icon keeps that signal clear without glaring.
+    static void SignalShade(Button button)
+    {
+        button.GetComponent<Image>()!.Color = new Color(1f, 0f, 0f, 1f);
+        var shade = HudWidgets.Plate("shade", button.Transform, new Color(0f, 0f, 0f, 0.38f), HudStyle.ButtonRadius);
+        shade.RectTransform.Stretch();
+        shade.Transform.SetSiblingIndex(0);
     }
 
     static Slider Steering(Transform parent, GameController gc)

@@ -30,10 +30,11 @@ public sealed class HudIcons
         Flashlight = Paint("Flashlight", FlashlightShape());
         Store = Paint("Store", StoreShape());
         Pipe = Paint("Pipe", PipeShape());
-        ChangeVehicle = Paint("ChangeVehicle", Union(Placed(TractorShape(), new Vector2(0.0f, 0.22f), 0.78f), CycleArrows()));
+        ChangeVehicle = Paint("ChangeVehicle", Union(Placed(TractorShape(), new Vector2(-0.05f, 0.18f), 0.72f),
+            ArcArrow(new(0.8f, 0.42f), 0.14f, 0.08f, 200f, 500f)));
         Next = Paint("Next", Path(0.1f, new(0.4f, 0.22f), new(0.66f, 0.5f), new(0.4f, 0.78f)));
         Play = Paint("Play", Round(Polygon(new(0.34f, 0.24f), new(0.34f, 0.76f), new(0.76f, 0.5f)), 0.04f));
-        Restart = Paint("Restart", Union(Arc(new(0.5f, 0.5f), 0.28f, 0.1f, 110f, 400f), Polygon(new(0.14f, 0.62f), new(0.46f, 0.62f), new(0.3f, 0.86f))));
+        Restart = Paint("Restart", ArcArrow(new(0.5f, 0.48f), 0.28f, 0.1f, 110f, 420f));
         Home = Paint("Home", HomeShape());
         Save = Paint("Save", SaveShape());
         Clock = Paint("Clock", Union(Ring(new(0.5f, 0.5f), 0.36f, 0.08f), Path(0.08f, new(0.5f, 0.72f), new(0.5f, 0.5f), new(0.66f, 0.4f))));
@@ -84,10 +85,10 @@ public sealed class HudIcons
     }
 
     static Func<Vector2, float> HookShape() => Union(
-        Ring(new(0.58f, 0.84f), 0.07f, 0.05f),
-        Segment(new(0.58f, 0.76f), new(0.58f, 0.42f), 0.1f),
-        Arc(new(0.4f, 0.42f), 0.18f, 0.1f, 180f, 360f),
-        Polygon(new(0.15f, 0.44f), new(0.29f, 0.44f), new(0.22f, 0.6f)));
+        Ring(new(0.6f, 0.83f), 0.075f, 0.07f),
+        Segment(new(0.6f, 0.74f), new(0.6f, 0.42f), 0.13f),
+        Arc(new(0.4f, 0.42f), 0.2f, 0.13f, 180f, 360f),
+        Polygon(new(0.11f, 0.44f), new(0.29f, 0.44f), new(0.2f, 0.62f)));
 
     // A mounted plough: three-point frame, a beam and three bodies with their mouldboards.
     static Func<Vector2, float> PloughShape()
@@ -132,12 +133,24 @@ public sealed class HudIcons
         Path(0.1f, new(0.24f, 0.3f), new(0.5f, 0.56f), new(0.76f, 0.3f)),
         Segment(new(0.18f, 0.13f), new(0.82f, 0.13f), 0.06f));
 
-    static Func<Vector2, float> FlashlightShape() => Union(
-        Rect(0.1f, 0.42f, 0.42f, 0.58f, 0.03f),
-        Polygon(new(0.4f, 0.4f), new(0.4f, 0.6f), new(0.56f, 0.68f), new(0.56f, 0.32f)),
-        Segment(new(0.66f, 0.5f), new(0.9f, 0.5f), 0.06f),
-        Segment(new(0.65f, 0.64f), new(0.85f, 0.78f), 0.06f),
-        Segment(new(0.65f, 0.36f), new(0.85f, 0.22f), 0.06f));
+    // The light: a bulb with its screw base and rays around it.
+    static Func<Vector2, float> FlashlightShape()
+    {
+        var c = new Vector2(0.5f, 0.58f);
+        var parts = new List<Func<Vector2, float>>
+        {
+            Subtract(Union(Circle(c, 0.2f), Polygon(new(0.36f, 0.48f), new(0.64f, 0.48f), new(0.58f, 0.32f), new(0.42f, 0.32f))),
+                Arc(c, 0.12f, 0.04f, 100f, 165f)),
+            Rect(0.41f, 0.24f, 0.59f, 0.29f, 0.02f),
+            Rect(0.43f, 0.15f, 0.57f, 0.21f, 0.025f),
+        };
+        foreach (var degrees in new[] { 10f, 50f, 90f, 130f, 170f })
+        {
+            var d = new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
+            parts.Add(Segment(c + d * 0.29f, c + d * 0.4f, 0.055f));
+        }
+        return Union(parts.ToArray());
+    }
 
     static Func<Vector2, float> StoreShape() => Union(
         Subtract(Round(Polygon(new(0.22f, 0.68f), new(0.86f, 0.68f), new(0.76f, 0.38f), new(0.3f, 0.38f)), 0.02f),
@@ -151,9 +164,18 @@ public sealed class HudIcons
         Ellipse(new(0.8f, 0.42f), new(0.05f, 0.07f)),
         Circle(new(0.8f, 0.24f), 0.04f));
 
-    static Func<Vector2, float> CycleArrows() => Union(
-        Arc(new(0.74f, 0.26f), 0.16f, 0.06f, 200f, 480f),
-        Polygon(new(0.5f, 0.3f), new(0.66f, 0.3f), new(0.58f, 0.16f)));
+    /// <summary>An arc turning counter-clockwise from one angle to the other, with an arrowhead at its end.</summary>
+    static Func<Vector2, float> ArcArrow(Vector2 c, float r, float width, float fromDegrees, float toDegrees)
+    {
+        var a = toDegrees * MathF.PI / 180f;
+        var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var along = new Vector2(-radial.Y, radial.X);
+        var end = c + r * radial;
+        var head = width * 1.3f;
+        return Union(
+            Arc(c, r, width, fromDegrees, toDegrees - 8f),
+            Polygon(end + along * head * 1.1f, end - along * head * 0.3f + radial * head, end - along * head * 0.3f - radial * head));
+    }
 
     static Func<Vector2, float> HomeShape() => Subtract(
         Union(Round(Polygon(new(0.12f, 0.52f), new(0.5f, 0.86f), new(0.88f, 0.52f)), 0.02f), Rect(0.22f, 0.14f, 0.78f, 0.56f, 0.02f)),

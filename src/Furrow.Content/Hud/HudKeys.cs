@@ -61,7 +61,7 @@ public static class HudKeys
         ("Driving",
         [
             ("W / Up", "throttle (hold; full stays on)"), ("S / Down", "brake, reverse"), ("A D / Left Right", "steer"),
-            ("E", "get out"), ("C", "camera"), ("Mouse drag / wheel", "turn / zoom the view"), ("Tab", "next vehicle"),
+            ("E", "get out"), ("C", "camera"), ("Mouse drag, wheel", "turn, zoom the view"), ("Tab", "next vehicle"),
             ("F", "attach / detach"), ("G", "work on / off"), ("R", "next implement"), ("T", "change seed"), ("P", "pipe"),
         ]),
         ("On foot",

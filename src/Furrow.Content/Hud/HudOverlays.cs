@@ -65,7 +65,7 @@ public static class HudOverlays
     public static GameObject Help(Transform canvas)
     {
         var overlay = HudWidgets.Plate("helpOverlay", canvas, new Color(0.04f, 0.05f, 0.07f, 0.9f), 34f, catchesTouches: true);
-        overlay.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1240, 820), Vector2.Zero);
+        overlay.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1340, 820), Vector2.Zero);
         var title = HudWidgets.Label("helpTitle", overlay.Transform, "Keys", 52f, TextAlignment.MiddleLeft, bold: true);
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(600, 80), new Vector2(50, -24));
         var closeHint = HudWidgets.Label("helpCloseHint", overlay.Transform, "F1 or tap to close", 30f, TextAlignment.MiddleRight, color: HudStyle.Hint);
@@ -79,7 +79,7 @@ public static class HudOverlays
             foreach (var section in columns[c])
             {
                 var (heading, rows) = HudKeys.Help[section];
-                var x = 50f + c * 600f;
+                var x = 50f + c * 660f;
                 Row(overlay.Transform, $"helpHeading{section}", heading, "", x, y, heading: true);
                 y -= 54f;
                 for (var r = 0; r < rows.Length; r++)
@@ -98,16 +98,18 @@ public static class HudOverlays
         return overlay.GameObject;
     }
 
+    const float KeyColumn = 290f;
+
     static void Row(Transform parent, string name, string keys, string meaning, float x, float y, bool heading)
     {
         var keyLabel = HudWidgets.Label(name, parent, keys, heading ? 38f : 30f, TextAlignment.MiddleLeft, bold: true,
             color: heading ? HudStyle.Pressed : HudStyle.Text);
         keyLabel.Wrap = false;
-        keyLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(heading ? 540 : 250, 44), new Vector2(x, y));
+        keyLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(heading ? 560 : KeyColumn, 44), new Vector2(x, y));
         if (heading) return;
         var meaningLabel = HudWidgets.Label(name + "Meaning", parent, meaning, 30f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
         meaningLabel.Wrap = false;
-        meaningLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(300, 44), new Vector2(x + 250, y));
+        meaningLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(340, 44), new Vector2(x + KeyColumn, y));
     }
 
     /// <summary>A short message over the game, near the bottom; hidden until there is something to say.</summary>

@@ -61,7 +61,9 @@ public static class HudWidgets
     {
         var plate = Plate(name, parent, HudStyle.Button, HudStyle.ButtonRadius, catchesTouches: true);
         var button = plate.GameObject.AddComponent<Button>();
-        var picture = Picture(iconName, plate.Transform, icon, 22f);
+        var picture = Picture(iconName, plate.Transform, icon, 20f);
+        // Room for the key in the corner above the icon.
+        if (key != null) picture.RectTransform.Stretch(16, 14, 16, 30);
         button.TargetGraphic = picture;
         button.PressedColor = HudStyle.Pressed;
         if (key != null) KeyHint(plate.Transform, key);
