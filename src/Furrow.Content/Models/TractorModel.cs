@@ -492,7 +492,7 @@ public static class TractorModel
         var s = S(l);
         var pivot = new Vector3(0, l.LinkageHeight, -0.3f * s);
         var armEnd = new Vector3(0, -0.08f * s, -0.8f * s);
-        var ballSpread = 0.42f;
+        var ballSpread = ImplementParts.LowerPinHalfSpread;
 
         // The housing's back plate that carries the linkage, the PTO stub and its shield.
         var body = new PartComposer();

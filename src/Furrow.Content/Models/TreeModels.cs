@@ -51,7 +51,10 @@ internal static class TreeModels
         var shade = Shade(new Color(0.26f, 0.42f, 0.17f), seed, 0);
         Add(parts, Shapes.Lump(new Vector3(0.9f, 0.65f, 0.85f), 7, 4, 0.18f, seed), shade, new Vector3(0, 0.55f, 0));
         Add(parts, Shapes.Lump(new Vector3(0.6f, 0.5f, 0.6f), 6, 4, 0.2f, seed + 7), Shade(shade, seed, 1), new Vector3(0.45f, 0.75f, 0.2f));
-        return MeshBuilder.Merge(parts, true, "Bush");
+        var bush = MeshBuilder.Merge(parts, true, "Bush");
+        // Settle the lumps on the ground, sunk a few centimetres whatever the seed made of their undersides.
+        var lift = -bush.Bounds.Min.Y - 0.03f;
+        return MeshBuilder.Merge([new MeshPart(bush, new Vector3(0, lift, 0))], true, "Bush");
     }
 
     /// <summary>A tree as its own object (for a few trees; many trees are better drawn with <see cref="Batch"/>).</summary>

@@ -18,10 +18,35 @@ public class ModelBuildTests
     /// <summary>Every model: how to build it, its triangle budget and the nodes its template needs.</summary>
     public static TheoryData<string> Models() => new(Cases.Keys);
 
+    static readonly string[] MountedNodes =
+        ["inputCoupling", "topLinkPoint", "groundReference", "workStart", "workWidth", "workHeight", "support"];
+
+    static readonly string[] TrailedNodes = ["inputCoupling", "groundReference", "workStart", "workWidth", "workHeight", "support"];
+
     static readonly Dictionary<string, (Func<GameObject> Build, int Budget, string[] Nodes)> Cases = new()
     {
         ["UtilityTractor"] = (() => TractorModel.Build(TractorLook.SmallUtility), 6000, TractorNodes),
         ["BigTractor"] = (() => TractorModel.Build(TractorLook.BigFourWheelDrive), 6000, TractorNodes),
+        ["Plough3"] = (() => ImplementModels.Plough(3), 3000, [.. MountedNodes, "depthWheel"]),
+        ["Plough4"] = (() => ImplementModels.Plough(4), 3000, [.. MountedNodes, "depthWheel"]),
+        ["Cultivator"] = (ImplementModels.Cultivator, 3000, [.. MountedNodes, "roller"]),
+        ["Seeder"] = (ImplementModels.Seeder, 3000, [.. MountedNodes, "seedWheel"]),
+        ["Planter"] = (ImplementModels.Planter, 3000, [.. MountedNodes, "pressWheel"]),
+        ["DiscHarrow"] = (ImplementModels.DiscHarrow, 3000, [.. TrailedNodes, "wheelL", "wheelR"]),
+        ["GrainTrailer"] = (ImplementModels.GrainTrailer, 3000,
+            ["inputCoupling", "support", "wheelFL", "wheelFR", "wheelRL", "wheelRR", "tipperBox", "tailgate", "load", "fillNode", "attacherJoint", "brakeLamp"]),
+        ["Barn"] = (FarmModels.Barn, 1500, ["barnDoorL", "barnDoorR"]),
+        ["MachineShed"] = (FarmModels.MachineShed, 1000, []),
+        ["House"] = (FarmModels.House, 1500, []),
+        ["Silo"] = (FarmModels.Silo, 800, []),
+        ["Fence"] = (() => FarmModels.FenceSegment(), 200, []),
+        ["Gate"] = (() => FarmModels.Gate(), 400, ["gateLeaf"]),
+        ["Oak"] = (() => FarmModels.Tree(TreeKind.Oak, 3), 210, []),
+        ["Spruce"] = (() => FarmModels.Tree(TreeKind.Spruce, 3), 210, []),
+        ["Birch"] = (() => FarmModels.Tree(TreeKind.Birch, 3), 210, []),
+        ["Bush"] = (() => FarmModels.Bush(3), 100, []),
+        ["RoundBale"] = (FarmModels.RoundBale, 200, []),
+        ["SquareBale"] = (FarmModels.SquareBale, 100, []),
     };
 
     [Theory]
@@ -156,5 +181,142 @@ public class ModelBuildTests
         // The steering wheel turns about the column, which leans back towards the seat.
         var column = N("steeringWheel").Up;
         Assert.True(column.Y > 0.7f && column.Z < -0.3f);
+    }
+
+    public static TheoryData<string> MountedImplements() => new("Plough3", "Plough4", "Cultivator", "Seeder", "Planter");
+
+    [Theory]
+    [MemberData(nameof(MountedImplements))]
+    public void Mounted_implements_hang_on_the_lift_arms_of_both_tractors(string name)
+    {
+        using var world = new ModelWorld();
+        var implement = Cases[name].Build().Transform;
+        Transform N(string n) => ModelNodes.Find(implement, n)!;
+        var coupling = N("inputCoupling").LocalPosition;
+        Assert.Equal(0f, coupling.X);
+        Assert.Equal(0f, coupling.Z);
+        var top = N("topLinkPoint").LocalPosition;
+        Assert.InRange(top.Y - coupling.Y, 0.5f, 0.7f);
+        AssertWorkArea(implement, behind: true);
+
+        foreach (var look in new[] { TractorLook.SmallUtility, TractorLook.BigFourWheelDrive })
+        {
+            var tractor = TractorModel.Build(look).Transform;
+            // Coupled: the implement's lower pins on the arm ends; its top pin must be within reach of the top link.
+            var hitch = ModelNodes.Find(tractor, "attacherJointBack")!.Position;
+            implement.Position = hitch - coupling;
+            var link = ModelNodes.Find(tractor, "topArm")!;
+            var toPin = N("topLinkPoint").Position - link.Position;
+            Assert.InRange(toPin.Length(), 0.4f, 1.1f);
+            Assert.True(Vector3.Dot(Vector3.Normalize(toPin), link.Forward) > 0.8f, $"{name}: the top link does not point at the top pin");
+            // Hanging there, the tools are off the ground or a little in it, never deep under it or high above it.
+            Assert.InRange(N("groundReference").Position.Y, -0.35f, 0.3f);
+            // The implement stays behind the rear wheels.
+            Assert.True(N("workStart").Position.Z < -look.RearWheelRadius);
+            GameObject.Destroy(tractor.GameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData("DiscHarrow")]
+    [InlineData("GrainTrailer")]
+    public void Trailed_machines_meet_the_drawbar_hitch_and_stand_on_their_wheels(string name)
+    {
+        using var world = new ModelWorld();
+        var machine = Cases[name].Build().Transform;
+        var eye = ModelNodes.Find(machine, "inputCoupling")!.LocalPosition;
+        Assert.Equal(0f, eye.X);
+        Assert.True(eye.Z > 2f, "the drawbar eye is ahead of the wheels");
+        foreach (var look in new[] { TractorLook.SmallUtility, TractorLook.BigFourWheelDrive })
+            Assert.InRange(eye.Y - look.HitchHeight, -0.1f, 0.1f);
+
+        var wheels = machine.Children.Where(c => c.Name.StartsWith("wheel", StringComparison.Ordinal)).ToList();
+        Assert.True(wheels.Count >= 2);
+        foreach (var w in wheels)
+        {
+            var tyre = w.Find("tyre")!.GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
+            Assert.InRange(w.LocalPosition.Y + tyre.Bounds.Min.Y, -0.001f, 0.01f);
+            Assert.Equal(Quaternion.Identity, w.LocalRotation);
+        }
+        if (name == "DiscHarrow") AssertWorkArea(machine, behind: false);
+    }
+
+    [Fact]
+    public void The_trailer_load_fills_the_box_from_its_floor_and_starts_hidden()
+    {
+        using var world = new ModelWorld();
+        var trailer = ImplementModels.GrainTrailer().Transform;
+        var box = ModelNodes.Find(trailer, "tipperBox")!;
+        var load = ModelNodes.Find(trailer, "load")!;
+        var fill = ModelNodes.Find(trailer, "fillNode")!;
+        Assert.Equal(box, load.Parent);
+        Assert.Equal(box, fill.Parent);
+        Assert.False(load.GameObject.ActiveSelf);
+        var mesh = load.GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        // The load is modelled full with its bottom at local height 0, so cutting it at a fraction of its top shows the fill.
+        Assert.Equal(0f, mesh.Bounds.Min.Y, 3);
+        var loadTop = load.TransformPoint(new Vector3(0, mesh.Bounds.Max.Y, 0));
+        Assert.InRange(fill.Position.Y - loadTop.Y, 0f, 0.1f);
+        Assert.InRange(fill.Position.X, -0.01f, 0.01f);
+        Assert.InRange(fill.Position.Z, -0.2f, 0.2f);
+        // Tipping (a negative turn about x on the rear hinge) lifts the front of the box and the load with it.
+        var front = load.TransformPoint(new Vector3(0, 0, mesh.Bounds.Max.Z));
+        box.LocalRotation = Rotations.Euler(-30f, 0, 0);
+        Assert.True(load.TransformPoint(new Vector3(0, 0, mesh.Bounds.Max.Z)).Y > front.Y + 1f);
+    }
+
+    [Fact]
+    public void Trees_and_fences_go_into_instanced_batches_one_copy_a_place()
+    {
+        using var world = new ModelWorld();
+        var spots = Enumerable.Range(0, 40).Select(i => new Vector3(i * 7f, 0.5f * (i % 3), (i % 5) * 9f)).ToList();
+        foreach (var kind in Enum.GetValues<TreeKind>())
+        {
+            var batch = FarmModels.TreeBatch(null, kind, spots, seed: 4);
+            Assert.Equal(spots.Count, batch.InstanceCount);
+            Assert.True(batch.Mesh!.TriangleCount <= 210);
+            Assert.True(batch.FarMesh!.TriangleCount < batch.Mesh.TriangleCount / 2);
+            Assert.NotNull(batch.Mesh.Colors);
+            // Every copy stands on its spot, upright.
+            var origins = batch.Chunks.SelectMany(c => c.Matrices.ToArray()).Select(m => m.Translation).OrderBy(p => p.X).ToList();
+            Assert.Equal(spots, origins);
+        }
+
+        // 10 m then 6 m with 3 m spacing: 4 + 2 spans, 7 posts, three rails a span, every span at most 3 m.
+        var line = FarmModels.FenceLine(null, [new Vector3(0, 0, 0), new Vector3(10, 1, 0), new Vector3(10, 1, 6)]).Transform;
+        var posts = line.Find("fencePosts")!.GameObject.GetComponent<InstancedBatch>()!;
+        var rails = line.Find("fenceRails")!.GameObject.GetComponent<InstancedBatch>()!;
+        Assert.Equal(7, posts.InstanceCount);
+        Assert.Equal(18, rails.InstanceCount);
+        var postSpots = posts.Chunks.SelectMany(c => c.Matrices.ToArray()).Select(m => m.Translation).ToList();
+        Assert.Contains(postSpots, p => Vector3.Distance(p, new Vector3(10, 1, 6)) < 1e-4f);
+        Assert.Contains(postSpots, p => Vector3.Distance(p, new Vector3(5, 0.5f, 0)) < 1e-4f);
+        // A rail runs from its post to the next one: its far end (local x = 1) lands on a post, shifted to the post's face.
+        foreach (var m in rails.Chunks.SelectMany(c => c.Matrices.ToArray()))
+        {
+            var start = Vector3.Transform(Vector3.Zero, m);
+            var end = Vector3.Transform(Vector3.UnitX, m);
+            Assert.InRange(Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(end.X, end.Z)), 2f, 3.01f);
+        }
+    }
+
+    /// <summary>The work corners lie on the ground: start to width across the implement (+x), start to height along -z.</summary>
+    static void AssertWorkArea(Transform implement, bool behind)
+    {
+        var start = ModelNodes.Find(implement, "workStart")!.LocalPosition;
+        var width = ModelNodes.Find(implement, "workWidth")!.LocalPosition;
+        var height = ModelNodes.Find(implement, "workHeight")!.LocalPosition;
+        Assert.Equal(0f, start.Y);
+        Assert.Equal(0f, width.Y);
+        Assert.Equal(0f, height.Y);
+        Assert.InRange(width.X - start.X, 1.2f, 3.2f);
+        Assert.Equal(start.Z, width.Z);
+        Assert.Equal(start.X, height.X);
+        Assert.True(height.Z < start.Z - 0.3f);
+        Assert.Equal(0f, (start.X + width.X) * 0.5f, 3);
+        if (behind) Assert.True(start.Z < 0f);
+        var ground = ModelNodes.Find(implement, "groundReference")!.LocalPosition;
+        Assert.Equal(0f, ground.Y);
+        Assert.InRange(ground.Z, height.Z, start.Z);
     }
 }
