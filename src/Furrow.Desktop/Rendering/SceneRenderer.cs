@@ -251,13 +251,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         var depth = shaders.Depth;
         depth.Use();
         depth.SetMatrix("matViewProj", shadowMap.ViewProjection);
+        // A caster smaller than two texels of the map throws no shadow worth its vertices.
+        var smallest = 2f * shadowMap.TexelSize;
         foreach (var r in RenderRegistry.Of(runtime).Renderers)
         {
             if (!r.CastShadows) continue;
             var mesh = r.Mesh;
             if (mesh == null) continue;
             var world = r.Transform.LocalToWorldMatrix;
-            if (!volume.Intersects(mesh.Bounds.TransformBy(world))) continue;
+            var bounds = mesh.Bounds.TransformBy(world);
+            var extent = bounds.Size;
+            if (MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) < smallest || !volume.Intersects(bounds)) continue;
             var gpu = meshes.Get(mesh, frame);
             if (gpu == null) continue;
             depth.SetMatrix("matModel", world);

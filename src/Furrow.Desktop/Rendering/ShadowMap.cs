@@ -23,6 +23,9 @@ internal sealed class ShadowMap : IDisposable
     public Frustum Volume { get; private set; }
     public float DepthRange { get; private set; } = 1f;
 
+    /// <summary>The width in metres of one texel of the map as last fitted.</summary>
+    public float TexelSize { get; private set; }
+
     /// <summary>Makes the map <paramref name="size"/> texels square; false (logged once) when the driver refuses.</summary>
     public bool Ensure(int size)
     {
@@ -54,7 +57,7 @@ internal sealed class ShadowMap : IDisposable
         var up = MathF.Abs(sunForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Rotations.LookRotation(sunForward, up);
         // Snap the centre to whole texels in the light's frame.
-        var texel = 2f * radius / Size;
+        var texel = TexelSize = 2f * radius / Size;
         var inv = Quaternion.Inverse(rotation);
         var local = Vector3.Transform(center, inv);
         local.X = MathF.Floor(local.X / texel) * texel;
