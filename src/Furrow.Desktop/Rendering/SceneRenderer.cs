@@ -358,7 +358,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.Set("_Cutoff", m.TryGetFloat("_Cutoff", out var cutoff) ? cutoff : 0f);
         p.Set("_Glossiness", m.TryGetFloat("_Glossiness", out var gloss) ? gloss : DefaultGlossiness);
         p.Set("stretchY", m.TryGetFloat("_Length", out var length) ? new Vector2(1f, length) : new Vector2(0f, 1f));
-        var twoSided = ShaderLibrary.FamilyOf(m.Shader) == ShaderFamily.Crop || m.GetFloat("_Cull") < 0f;
+        // Crops, and materials whose "_Cull" is 0 (off), show both sides.
+        var twoSided = ShaderLibrary.FamilyOf(m.Shader) == ShaderFamily.Crop || m.TryGetFloat("_Cull", out var cull) && cull == 0f;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
     }
