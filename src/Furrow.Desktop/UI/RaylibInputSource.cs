@@ -46,10 +46,11 @@ public sealed class RaylibInputSource
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var input = InputState.Of(runtime);
         SampleFocus(input);
+        // Only the keyboard's changes are passed on, so that keys a script holds stay held.
         foreach (var (key, rk) in RaylibKeys.Table)
         {
             if (Raylib.IsKeyPressed(rk)) input.SetKey(key, true);
-            input.SetKey(key, Raylib.IsKeyDown(rk));
+            else if (Raylib.IsKeyReleased(rk)) input.SetKey(key, false);
         }
         var mouse = ScreenSpace.FromWindow(Raylib.GetMousePosition());
         input.SetMousePosition(mouse);

@@ -74,6 +74,43 @@ public class ScriptedRunTests
         Assert.Equal(new[] { true, true, true, true, false }, results);
     }
 
+    [Fact]
+    public void The_player_walks_jumps_gets_in_and_looks_around()
+    {
+        var (code, report) = Run("""
+            0.5 probe p0 @player position
+            0.5 key W down
+            4.2 key W up
+            4.5 probe p1 @player position
+            4.6 key Space tap
+            4.8 probe high @player position
+            6.0 probe landed @player position
+            6.1 probe offered enterTractorButton active
+            6.2 press enterTractorButton
+            6.5 probe inside @activeVehicle TractorController.isEntered
+            6.6 probe cam0 @camera position
+            6.7 touch 0 640 400 began
+            6.8 touch 0 700 380 moved
+            6.9 touch 0 760 360 moved
+            7.0 touch 0 760 360 ended
+            7.2 probe cam1 @camera position
+            7.3 press cameraButton
+            7.6 probe view @activeVehicle TractorController.activeCam
+            8 quit
+            """);
+        Assert.Equal(0, code);
+        var p = report.GetProperty("probes");
+        double Y(string label) => p.GetProperty(label)[1].GetDouble();
+        double Dist(string a, string b) => Math.Sqrt(Enumerable.Range(0, 3).Sum(i => Math.Pow(p.GetProperty(a)[i].GetDouble() - p.GetProperty(b)[i].GetDouble(), 2)));
+        Assert.True(Dist("p0", "p1") > 10, $"walked {Dist("p0", "p1")}");           // the joystick walked it over 10 m
+        Assert.True(Y("high") > Y("p1") + 0.2);                                          // the jump rose...
+        Assert.InRange(Y("landed") - Y("p1"), -0.05, 0.05);                             // ...and came back down
+        Assert.True(p.GetProperty("offered").GetBoolean());
+        Assert.True(p.GetProperty("inside").GetBoolean());
+        Assert.True(Dist("cam0", "cam1") > 0.5);                                         // one finger orbited the outdoor camera
+        Assert.Equal(1, p.GetProperty("view").GetInt32());                               // and the camera button gave the cab view
+    }
+
     [Theory]
     [InlineData("0.1 press noSuchButton\n0.2 quit", "no UI element")]
     [InlineData("0.1 press exitTractorButton\n0.2 quit", "hidden")]
