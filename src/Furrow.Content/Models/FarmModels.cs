@@ -40,11 +40,11 @@ public static class FarmModels
     public static InstancedBatch TreeBatch(Transform? parent, TreeKind kind, IReadOnlyList<Vector3> positions, int seed = 0) =>
         TreeModels.Batch(parent, kind, positions, seed);
 
-    /// <summary>The mesh of a tree (vertex coloured, for <see cref="ModelMaterials.VertexColored"/>), for other batches.</summary>
+    /// <summary>The mesh of a tree (vertex coloured, for <see cref="ModelMaterials.Foliage"/>), for other batches.</summary>
     public static Mesh TreeMesh(TreeKind kind, int seed = 0) => TreeModels.TreeMesh(kind, seed);
 
     public static GameObject Bush(int seed = 0) =>
-        PartComposer.Single("Bush", null, TreeModels.BushMesh(seed), ModelMaterials.VertexColored, Vector3.Zero);
+        PartComposer.Single("Bush", null, TreeModels.BushMesh(seed), ModelMaterials.Foliage, Vector3.Zero);
 
     /// <summary>Many bushes at ground points as one instanced batch.</summary>
     public static InstancedBatch BushBatch(Transform? parent, IReadOnlyList<Vector3> positions, int seed = 0)
@@ -55,7 +55,7 @@ public static class FarmModels
                          Matrix4x4.CreateRotationY(Shapes.Hash(i, 6, seed) * MathF.PI * 2f) * Matrix4x4.CreateTranslation(positions[i]));
         var batch = new GameObject("bushes", parent).AddComponent<InstancedBatch>();
         batch.Mesh = TreeModels.BushMesh(seed);
-        batch.Material = ModelMaterials.VertexColored;
+        batch.Material = ModelMaterials.Foliage;
         batch.MaxDistance = 200f;
         batch.CastShadows = true;
         batch.SetInstances(matrices, 32f);

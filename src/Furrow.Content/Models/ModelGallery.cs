@@ -86,7 +86,7 @@ public sealed class ModelGallery
     }
 
     /// <summary>Builds the stand and all the models in the current runtime; the camera frames the whole row.</summary>
-    public static ModelGallery Build(float gap = 3f)
+    public static ModelGallery Build(float gap = 4f)
     {
         RenderSettings.Skybox = Sky();
         RenderSettings.AmbientSkyColor = new Color(0.45f, 0.48f, 0.54f);
@@ -106,16 +106,21 @@ public sealed class ModelGallery
         cam.FarClip = 600f;
         var gallery = new ModelGallery(cam, sun);
 
+        // Each model keeps clear of its neighbours by the gap or by most of its own size, whichever is more, so
+        // that a close-up from any side sees it alone.
         var x = 0f;
+        var lastClearance = 0f;
         foreach (var (name, build) in Models)
         {
             var root = build();
             var local = RenderedBounds(root);
-            var place = new Vector3(x - local.Min.X, 0f, -local.Center.Z);
-            root.Transform.Position = place;
+            var clearance = MathF.Max(gap, 0.8f * MathF.Max(local.Size.Y, local.Size.Z));
+            if (gallery.items.Count > 0) x += MathF.Max(clearance, lastClearance);
+            root.Transform.Position = new Vector3(x - local.Min.X, 0f, -local.Center.Z);
             var bounds = RenderedBounds(root);
             gallery.items.Add(new GalleryItem(name, root, bounds));
-            x = bounds.Max.X + gap;
+            x = bounds.Max.X;
+            lastClearance = clearance;
         }
 
         var ground = new GameObject("GalleryGround");

@@ -41,14 +41,12 @@ public static class ModelMaterials
     static readonly Lazy<Material> sheetMetal = new(() => Textured("SheetMetal", new Color(0.62f, 0.64f, 0.66f), ModelTextures.Corrugated, 0.5f, 2.5f));
     static readonly Lazy<Material> plaster = new(() => Lit("Plaster", new Color(0.86f, 0.8f, 0.68f), 0.05f));
     static readonly Lazy<Material> concrete = new(() => Lit("Concrete", new Color(0.6f, 0.6f, 0.58f), 0.05f));
-    static readonly Lazy<Material> leaves = new(() => Textured("Leaves", new Color(0.3f, 0.5f, 0.2f), ModelTextures.LeafDapple, 0.05f));
-    static readonly Lazy<Material> bark = new(() => Textured("Bark", new Color(0.36f, 0.27f, 0.19f), ModelTextures.WoodGrain, 0.02f));
     static readonly Lazy<Material> straw = new(() => Textured("Straw", new Color(0.85f, 0.72f, 0.4f), ModelTextures.Straw, 0.05f));
     static readonly Lazy<Material> grain = new(() => Textured("Grain", new Color(0.86f, 0.7f, 0.35f), ModelTextures.Straw, 0.1f, 4f));
     static readonly Lazy<Material> windowGlass = new(() => Lit("WindowGlass", new Color(0.2f, 0.27f, 0.33f), 0.95f));
     static readonly Lazy<Material> brick = new(() => Lit("Brick", new Color(0.55f, 0.25f, 0.18f), 0.05f));
     static readonly Lazy<Material> shadow = new(() => Lit("DarkInterior", new Color(0.06f, 0.05f, 0.05f), 0f));
-    static readonly Lazy<Material> vertexColored = new(() => Lit("VertexColoured", Color.White, 0.05f));
+    static readonly Lazy<Material> foliage = new(() => Textured("Foliage", Color.White, ModelTextures.LeafDapple, 0.05f));
 
     /// <summary>A body paint of the given colour (shared per colour).</summary>
     public static Material Paint(Color color) =>
@@ -82,8 +80,6 @@ public static class ModelMaterials
     public static Material SheetMetal => sheetMetal.Value;
     public static Material Plaster => plaster.Value;
     public static Material Concrete => concrete.Value;
-    public static Material Leaves => leaves.Value;
-    public static Material Bark => bark.Value;
     public static Material Straw => straw.Value;
     public static Material Grain => grain.Value;
 
@@ -93,8 +89,9 @@ public static class ModelMaterials
     /// <summary>Near black: the dark inside behind an open door.</summary>
     public static Material DarkInterior => shadow.Value;
 
-    /// <summary>White and lit: the colour comes from the mesh's vertex colours (trees and bushes drawn in batches).</summary>
-    public static Material VertexColored => vertexColored.Value;
+    /// <summary>Leaves and bark: white and lit with a soft dapple, the colour comes from the mesh's vertex colours
+    /// (trees and bushes, one material for trunk and crown so that a whole tree is one draw).</summary>
+    public static Material Foliage => foliage.Value;
 
     static Material Lit(string name, Color color, float gloss)
     {

@@ -30,7 +30,7 @@ namespace Furrow.Content.Models;
 /// opens upward for positive turns about local x. "exhaustOutlet": just above the mouth's centre, its up (+y)
 /// the way the smoke leaves.</item>
 /// <item>"headlampL", "headlampR" (lamp housings at the grille corners), each with children "headlightGlass"
-/// (lamp glass renderer, "_Emission" black) and "headlight" (a spot light aimed forward and 8 degrees down,
+/// (lamp glass renderer, "_Emission" black) and "headlight" (a spot light aimed forward and 12 degrees down,
 /// its node inactive: lamps off). "worklampL", "worklampR": roof lamps at the cab's front edge, each with a child
 /// "headlightGlass".</item>
 /// <item>"tailLampL", "tailLampR": lamp housings on the rear mudguards, each with a child "brakeLamp" (renderer,
@@ -447,7 +447,7 @@ public static class TractorModel
                 ModelMaterials.LampGlass, new Vector3(0, 0, 0.032f));
             var light = new GameObject(ModelNodes.Headlight, lamp.Transform);
             light.Transform.LocalPosition = new Vector3(0, 0, 0.05f);
-            light.Transform.LocalRotation = Rotations.Euler(8, 0, 0);
+            light.Transform.LocalRotation = Rotations.Euler(12, 0, 0);
             var spot = light.AddComponent<Light>();
             spot.Type = LightType.Spot;
             spot.Color = new Color(1f, 0.95f, 0.82f);

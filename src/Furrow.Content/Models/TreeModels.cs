@@ -6,7 +6,7 @@ namespace Furrow.Content.Models;
 
 /// <summary>
 /// Trees and bushes as single faceted meshes painted with vertex colours (trunk and leaves in one mesh, drawn
-/// with <see cref="ModelMaterials.VertexColored"/>), so that dozens of them cost one instanced draw a kind. Each
+/// with <see cref="ModelMaterials.Foliage"/>), so that dozens of them cost one instanced draw a kind. Each
 /// stands with its trunk's foot at the origin. About 200 triangles a tree, 20 to 40 for the far forms.
 /// </summary>
 internal static class TreeModels
@@ -59,7 +59,7 @@ internal static class TreeModels
 
     /// <summary>A tree as its own object (for a few trees; many trees are better drawn with <see cref="Batch"/>).</summary>
     public static GameObject Tree(TreeKind kind, int seed) =>
-        PartComposer.Single(kind.ToString(), null, TreeMesh(kind, seed), ModelMaterials.VertexColored, Vector3.Zero);
+        PartComposer.Single(kind.ToString(), null, TreeMesh(kind, seed), ModelMaterials.Foliage, Vector3.Zero);
 
     /// <summary>
     /// Many trees of one kind in one instanced batch: each at a ground point, turned and sized a little
@@ -76,9 +76,9 @@ internal static class TreeModels
         }
         var batch = new GameObject($"trees{kind}", parent).AddComponent<InstancedBatch>();
         batch.Mesh = TreeMesh(kind, seed);
-        batch.Material = ModelMaterials.VertexColored;
+        batch.Material = ModelMaterials.Foliage;
         batch.FarMesh = FarTreeMesh(kind);
-        batch.FarMaterial = ModelMaterials.VertexColored;
+        batch.FarMaterial = ModelMaterials.Foliage;
         batch.FarDistance = 90f;
         batch.CastShadows = true;
         batch.SetInstances(matrices, 32f);

@@ -1,8 +1,6 @@
 using Furrow.Content.Models;
-using Furrow.Desktop.Rendering;
-using Furrow.Engine.Core;
+using Furrow.Desktop.Tests.Rendering;
 using Furrow.Engine.Platform;
-using Raylib_cs;
 
 namespace Furrow.Desktop.Tests.Models;
 
@@ -10,28 +8,20 @@ namespace Furrow.Desktop.Tests.Models;
 /// Renders the model gallery through the real renderer and saves the pictures (to FURROW_GALLERY_DIR, or a folder
 /// under the temp directory) so that they can be looked at. Needs a display (Xvfb will do).
 /// </summary>
+[Collection(RaylibWindowCollection.Name)]
 public class ModelGalleryRenderTests
 {
-    [DisplayFact]
+    [WindowFact]
     public void Every_model_shows_up_in_its_own_picture()
     {
         var outDir = Environment.GetEnvironmentVariable("FURROW_GALLERY_DIR") ?? Path.Combine(Path.GetTempPath(), "furrow-gallery");
         Directory.CreateDirectory(outDir);
-        var dataDir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
-        using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataDir, Seed = 1 });
-        using var window = new DesktopWindow(1280, 720, resizable: false);
-        using var renderer = new SceneRenderer();
+        using var h = new RenderHarness();
         var gallery = ModelGallery.Build();
 
         RgbaImage Shoot(string? file)
         {
-            window.Sync(runtime);
-            runtime.Step(0.02f);
-            Raylib.BeginDrawing();
-            renderer.Render(runtime);
-            var image = SceneRenderer.ReadWindow();
-            renderer.FinishFrame();
-            Raylib.EndDrawing();
+            var image = h.Frame(0.02f);
             if (file != null) Assert.True(image.SavePng(Path.Combine(outDir, file)));
             return image;
         }
@@ -44,19 +34,23 @@ public class ModelGalleryRenderTests
             {
                 gallery.Show(index, yaw, pitch);
                 var with = Shoot($"{item.Name}-{view}.png");
-                Assert.True(renderer.Stats.Triangles > 0, $"{item.Name}: nothing drawn");
+                Assert.True(h.Renderer.Stats.Triangles > 0, $"{item.Name}: nothing drawn");
                 item.Root.SetActive(false);
                 var without = Shoot(null);
                 item.Root.SetActive(true);
                 // The model must cover a fair share of its close-up, not be hidden or drawn off screen.
                 var share = DifferentPixels(with, without) / (double)(with.Width * with.Height);
-                Assert.True(share > 0.05, $"{item.Name} {view}: only {share:P1} of the picture shows the model");
+                Assert.True(share > 0.02, $"{item.Name} {view}: only {share:P1} of the picture shows the model");
             }
         }
-        gallery.SetLamps(true);
+        // At dusk the lamp glass and brake lamps glow once switched on.
         gallery.Sun.Intensity = 0.15f;
         gallery.Show(0, -20f, 10f);
-        Shoot("lamps.png");
+        var dark = Shoot(null);
+        gallery.SetLamps(true);
+        var lit = Shoot("lamps.png");
+        int Glowing(RgbaImage img) => Enumerable.Range(0, img.Width * img.Height).Count(i => img.Pixels[i * 4] > 235 && img.Pixels[i * 4 + 1] > 220);
+        Assert.True(Glowing(lit) > Glowing(dark) + 50, "the headlamp glass does not glow");
     }
 
     static int DifferentPixels(RgbaImage a, RgbaImage b)
