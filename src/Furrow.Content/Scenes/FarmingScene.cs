@@ -27,6 +27,8 @@ public static class FarmingScene
         yield return 0.1f;
 
         var terrain = BuildTerrain();
+        yield return 0.4f;
+        FarmScenery.Place(terrain);
         yield return 0.5f;
 
         var spawn = new GameObject("PlayerSpawnPoint");
