@@ -22,7 +22,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public long LastUsedFrame { get; set; }
     public int SubmeshCount => submeshes.Length;
 
-    readonly record struct Part(uint Vao, uint[] Buffers);
+    readonly record struct Part(uint Vao, uint[] Buffers, int IndexCount);
 
     readonly record struct Range(int Part, int First, int Count);
 
@@ -49,6 +49,17 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             if (!Rlgl.EnableVertexArray(parts[r.Part].Vao)) continue;
             Rlgl.DrawVertexArrayElements(r.First, r.Count, null);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws every submesh in one call a part (for depth, where materials do not matter).</summary>
+    public void DrawAll()
+    {
+        foreach (var p in parts)
+        {
+            if (!Rlgl.EnableVertexArray(p.Vao)) continue;
+            Rlgl.DrawVertexArrayElements(0, p.IndexCount, null);
         }
         Rlgl.DisableVertexArray();
     }
@@ -166,7 +177,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         fixed (Vector2* p = uv2) buffers[4] = Attribute(GlConst.AttrTexCoord2, p, n * 8, 2, GlConst.Float, false);
         fixed (ushort* p = indices) buffers[5] = Rlgl.LoadVertexBufferElement(p, indices.Length * 2, false);
         Rlgl.DisableVertexArray();
-        return new Part(vao, buffers);
+        return new Part(vao, buffers, indices.Length);
     }
 
     static uint Attribute(uint location, void* data, int bytes, int components, int type, bool normalized)

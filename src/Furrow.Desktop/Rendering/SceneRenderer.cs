@@ -265,13 +265,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             var gpu = meshes.Get(mesh, frame);
             if (gpu == null) continue;
             depth.SetMatrix("matModel", world);
-            for (var s = 0; s < gpu.SubmeshCount; s++)
+            var all = true;
+            for (var s = 0; s < gpu.SubmeshCount && all; s++) all = CastsShadow(r.MaterialForSubmesh(s));
+            if (all)
             {
-                var m = r.MaterialForSubmesh(s);
-                // Cut-out crops would throw solid quads; blended and sky materials throw nothing.
-                if (m == null || m.IsTransparent || ShaderLibrary.FamilyOf(m.Shader) is ShaderFamily.Sky or ShaderFamily.Crop) continue;
-                gpu.Draw(s);
+                gpu.DrawAll();
                 Stats.DrawCalls++;
+            }
+            else
+            {
+                for (var s = 0; s < gpu.SubmeshCount; s++)
+                {
+                    if (!CastsShadow(r.MaterialForSubmesh(s))) continue;
+                    gpu.Draw(s);
+                    Stats.DrawCalls++;
+                }
             }
             Stats.ShadowCasters++;
         }
@@ -302,6 +310,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         lighting.ShadowParams = new Vector4(1f, 0.75f / shadowMap.Size, 0.06f / shadowMap.DepthRange, quality.ShadowDistance);
         return true;
     }
+
+    /// <summary>Cut-out crops would throw solid quads; blended and sky materials throw nothing.</summary>
+    static bool CastsShadow(Material? m) =>
+        m != null && !m.IsTransparent && ShaderLibrary.FamilyOf(m.Shader) is not (ShaderFamily.Sky or ShaderFamily.Crop);
 
     void Begin3D()
     {
