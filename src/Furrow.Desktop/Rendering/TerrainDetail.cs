@@ -15,7 +15,7 @@ namespace Furrow.Desktop.Rendering;
 internal sealed class TerrainDetail
 {
     public const int MaxLayers = 16;
-    const int PatternSize = 128;
+    const int PatternSize = 256;
     const float StubbleTileMetres = 4f;
 
     /// <summary>The colour of a cell with no layer weight: harvested stubble.</summary>
