@@ -16,6 +16,7 @@ public sealed class DesktopFrontEnd : IDisposable
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
     readonly RaylibInputSource input = new();
+    readonly AdaptiveResolution resolution = new();
 
     public DesktopFrontEnd(Runtime runtime, bool fullScreen)
     {
@@ -46,6 +47,7 @@ public sealed class DesktopFrontEnd : IDisposable
         ui.Draw(runtime);
         scene.FinishFrame();
         Raylib.EndDrawing();
+        resolution.FrameDone(runtime);
     }
 
     public void Dispose()
