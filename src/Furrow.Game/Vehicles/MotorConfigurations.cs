@@ -12,10 +12,7 @@ public sealed class MotorConfigurations : Component
         get => currentMotorConfigurationIndex;
         set
         {
-            var n = motorConfiguration.Length;
-            if (value > n - 1) value = 0;
-            else if (value < 0) value = Math.Max(0, n - 1);
-            currentMotorConfigurationIndex = value;
+            currentMotorConfigurationIndex = WrappedIndex.Of(value, motorConfiguration.Length);
             MotorConfigurationChanged();
         }
     }

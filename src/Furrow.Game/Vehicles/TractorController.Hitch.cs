@@ -51,10 +51,7 @@ public sealed partial class TractorController
         get => activeAttachedObject;
         set
         {
-            var n = attachedObjects.Count;
-            if (value > n - 1) value = 0;
-            else if (value < 0) value = Math.Max(0, n - 1);
-            activeAttachedObject = value;
+            activeAttachedObject = WrappedIndex.Of(value, attachedObjects.Count);
             ActiveAttachedObjectChanged();
         }
     }
