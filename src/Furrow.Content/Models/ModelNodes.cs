@@ -17,7 +17,8 @@ public static class ModelNodes
     public const string FenderFL = "fenderFL", FenderFR = "fenderFR";
 
     // Tractor cockpit, lamps and exhaust.
-    public const string SteeringWheel = "steeringWheel", NeedleRpm = "needleRpm";
+    public const string SteeringColumn = "steeringColumn", SteeringWheel = "steeringWheel";
+    public const string RpmDial = "rpmDial", NeedleRpm = "needleRpm";
     public const string ExhaustFlap = "exhaustFlap", ExhaustOutlet = "exhaustOutlet";
     public const string Headlight = "headlight", HeadlightGlass = "headlightGlass", BrakeLamp = "brakeLamp";
     public const string Body = "body", CabGlass = "cabGlass";

@@ -47,10 +47,10 @@ public sealed record TractorLook
     public float CabWidth { get; init; } = 1.1f;
     public float CabFloor { get; init; } = 1.0f;
     /// <summary>Height of the top of the roof above the ground.</summary>
-    public float CabRoof { get; init; } = 2.45f;
+    public float CabRoof { get; init; } = 2.55f;
 
     /// <summary>Height of the exhaust pipe's mouth.</summary>
-    public float ExhaustTop { get; init; } = 2.65f;
+    public float ExhaustTop { get; init; } = 2.75f;
 
     /// <summary>Height of the lift arms' pivots and of the drawbar hitch.</summary>
     public float LinkageHeight { get; init; } = 0.42f;

@@ -21,11 +21,12 @@ namespace Furrow.Content.Models;
 /// children "tyre", "rim", "hubCap" (see <see cref="WheelModel"/>).</item>
 /// <item>"fenderFL", "fenderFR": the front mudguards, pivots at the front hubs, so a template may turn them about
 /// local y with the steering (they do not spin).</item>
-/// <item>"steeringWheel": at the wheel's centre, turned so that its local y runs up the steering column towards the
-/// driver; turning it about local y turns the wheel.</item>
-/// <item>"needleRpm": the rev gauge needle at the dial centre on the dashboard, its local y the dial's normal
-/// (towards the driver); at no turn it points at the dial's zero (lower left), positive turns about local y sweep
-/// it clockwise as the driver sees it.</item>
+/// <item>"steeringColumn": at the steering wheel's centre, tilted so that its local y runs up the column towards
+/// the driver; its child "steeringWheel" has no turn of its own, so setting its local rotation to a turn about
+/// local y turns the wheel on the column.</item>
+/// <item>"rpmDial": the rev gauge's dial centre on the instrument pod, its local y the dial's normal (towards the
+/// driver); its child "needleRpm" has no turn: at rest it points at the dial's zero (lower left), and a local
+/// rotation of a positive turn about local y sweeps it clockwise as the driver sees it.</item>
 /// <item>"exhaustFlap": at the front edge of the exhaust pipe's mouth; the flap lies closed over the mouth and
 /// opens upward for positive turns about local x. "exhaustOutlet": just above the mouth's centre, its up (+y)
 /// the way the smoke leaves.</item>
@@ -332,17 +333,19 @@ public static class TractorModel
 
         // Dashboard console in front of the driver; the steering column rises out of it.
         var dashZ = l.CabFront - 0.2f * s;
-        c.Box(m.Dark, new Vector3(0, floor + 0.42f, dashZ + 0.05f), new Vector3(0.34f, 0.84f, 0.22f));
-        c.Box(m.Dark, new Vector3(0, floor + 0.86f, dashZ + 0.04f), new Vector3(0.4f, 0.08f, 0.28f), Rotations.Euler(-25, 0, 0));
+        c.Box(m.Dark, new Vector3(0, floor + 0.48f, dashZ + 0.03f), new Vector3(0.3f, 0.96f, 0.2f));
         var columnTilt = Rotations.Euler(-35, 0, 0);
         var columnAxis = Vector3.Transform(Vector3.UnitY, columnTilt);
         var wheelCentre = new Vector3(0, floor + 1.0f, dashZ - 0.24f);
         c.Pipe(m.Dark, wheelCentre - columnAxis * 0.5f, wheelCentre - columnAxis * 0.04f, 0.03f, 6);
 
         // The steering wheel: ring, spokes and hub in the node's x-z plane.
-        var wheel = new GameObject(ModelNodes.SteeringWheel, root);
-        wheel.Transform.LocalPosition = wheelCentre;
-        wheel.Transform.LocalRotation = columnTilt;
+        // The column's tilt sits on its own node, so that the controller can set the wheel's local rotation to a
+        // plain turn about local y.
+        var column = new GameObject(ModelNodes.SteeringColumn, root);
+        column.Transform.LocalPosition = wheelCentre;
+        column.Transform.LocalRotation = columnTilt;
+        var wheel = new GameObject(ModelNodes.SteeringWheel, column.Transform);
         const int ringPoints = 10;
         var ring = new Vector3[ringPoints];
         for (var i = 0; i < ringPoints; i++)
@@ -360,15 +363,19 @@ public static class TractorModel
         sw.Cylinder(m.Dark, new Vector3(0, 0.01f, 0), 0.04f, 0.04f, MeshAxis.Y, 8);
         sw.BuildOn(wheel, "SteeringWheel");
 
-        // Rev gauge beside the column, facing the driver; the needle turns on the dial.
+        // Instrument pod on the console, facing the driver through the top of the steering wheel; the rev gauge's
+        // needle turns on its dial.
         var dialTilt = Rotations.Euler(-55, 0, 0);
-        var dialCentre = new Vector3(0.13f, floor + 0.93f, dashZ + 0.02f);
         var dialNormal = Vector3.Transform(Vector3.UnitY, dialTilt);
+        var pod = new Vector3(0, floor + 1.0f, dashZ - 0.02f);
+        c.Box(m.Dark, pod, new Vector3(0.38f, 0.05f, 0.18f), dialTilt);
+        var dialCentre = pod + dialNormal * 0.03f + new Vector3(0.07f, 0, 0);
         c.Add(MeshBuilder.Cylinder(0.052f, 0.01f, 10), ModelMaterials.GaugeFace, dialCentre, dialTilt);
-        c.Add(MeshBuilder.Cylinder(0.035f, 0.01f, 8), ModelMaterials.GaugeFace, dialCentre + new Vector3(-0.16f, -0.01f, 0), dialTilt);
-        var needle = new GameObject(ModelNodes.NeedleRpm, root);
-        needle.Transform.LocalPosition = dialCentre + dialNormal * 0.007f;
-        needle.Transform.LocalRotation = dialTilt;
+        c.Add(MeshBuilder.Cylinder(0.035f, 0.01f, 8), ModelMaterials.GaugeFace, dialCentre + new Vector3(-0.16f, 0, 0), dialTilt);
+        var dial = new GameObject(ModelNodes.RpmDial, root);
+        dial.Transform.LocalPosition = dialCentre + dialNormal * 0.007f;
+        dial.Transform.LocalRotation = dialTilt;
+        var needle = new GameObject(ModelNodes.NeedleRpm, dial.Transform);
         var zero = -120f * MathF.PI / 180f;
         var tip = new Vector3(MathF.Sin(zero), 0, MathF.Cos(zero)) * 0.045f;
         new PartComposer()
@@ -583,7 +590,7 @@ public static class TractorModel
 
         var rig = new GameObject(ModelNodes.CameraRig, root);
         var cab = new GameObject(ModelNodes.CabCameraPoint, rig.Transform);
-        cab.Transform.LocalPosition = new Vector3(0, l.CabFloor + 1.25f, l.CabCenter - 0.15f);
+        cab.Transform.LocalPosition = new Vector3(0, l.CabFloor + 1.18f, l.CabCenter - 0.15f);
         cab.Transform.LocalRotation = Rotations.Euler(8, 0, 0);
         var pivot = new GameObject(ModelNodes.OutdoorCameraTarget, rig.Transform);
         pivot.Transform.LocalPosition = new Vector3(0, l.CabRoof + 0.3f, l.CabCenter);

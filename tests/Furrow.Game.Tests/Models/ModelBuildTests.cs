@@ -9,7 +9,7 @@ public class ModelBuildTests
 {
     static readonly string[] TractorNodes =
     [
-        "body", "cabGlass", "wheelFL", "wheelFR", "wheelRL", "wheelRR", "fenderFL", "fenderFR", "steeringWheel", "needleRpm",
+        "body", "cabGlass", "wheelFL", "wheelFR", "wheelRL", "wheelRR", "fenderFL", "fenderFR", "steeringColumn", "steeringWheel", "rpmDial", "needleRpm",
         "exhaustFlap", "exhaustOutlet", "headlight", "headlightGlass", "brakeLamp", "BottomArmBack", "attacherJointBack",
         "topArm", "attacherJointLow", "liftRamL", "liftRamR", "liftRamRodL", "liftRamRodR", "liftRamAnchorL", "liftRamAnchorR",
         "exitPoint", "cameraRig", "cabCameraPoint", "outdoorCameraTarget", "outdoorCamera",
@@ -178,9 +178,27 @@ public class ModelBuildTests
         var outlet = N("exhaustOutlet");
         Assert.True(outlet.Up.Y > 0.999f && outlet.Position.Y >= flap.Position.Y && outlet.Position.Y > look.CabRoof);
 
-        // The steering wheel turns about the column, which leans back towards the seat.
-        var column = N("steeringWheel").Up;
+        // The steering wheel turns about the column, which leans back towards the seat: the controller sets its local
+        // rotation to a plain turn about local y, so the tilt lives on the parent and the wheel stays on the column.
+        var wheelNode = N("steeringWheel");
+        Assert.Equal(Quaternion.Identity, wheelNode.LocalRotation);
+        var column = wheelNode.Up;
         Assert.True(column.Y > 0.7f && column.Z < -0.3f);
+        wheelNode.LocalRotation = Rotations.AngleAxis(540f * 0.4f, Vector3.UnitY);
+        Assert.True(Vector3.Dot(wheelNode.Up, column) > 0.9999f);
+        Assert.True(Vector3.Distance(wheelNode.Position, N("steeringColumn").Position) < 1e-5f);
+
+        // The rev needle: no turn of its own; at rest it points to the lower left of the dial as the driver sees it
+        // (dial x right, dial z up), and a positive turn about y sweeps it clockwise, up the left side.
+        var needle = N("needleRpm");
+        Assert.Equal(Quaternion.Identity, needle.LocalRotation);
+        var dialUp = needle.Parent!.Up;
+        Assert.True(Vector3.Dot(dialUp, Vector3.Normalize(eye - needle.Position)) > 0.5f, "the dial faces the driver");
+        var tipLocal = needle.GameObject.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.MaxBy(v => v.Length());
+        Assert.True(tipLocal.X < 0 && tipLocal.Z < 0);
+        needle.LocalRotation = Rotations.AngleAxis(90f, Vector3.UnitY);
+        var turned = Vector3.Transform(tipLocal, needle.LocalRotation);
+        Assert.True(turned.X < 0 && turned.Z > 0);
     }
 
     public static TheoryData<string> MountedImplements() => new("Plough3", "Plough4", "Cultivator", "Seeder", "Planter");
