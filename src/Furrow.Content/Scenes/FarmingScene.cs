@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Content.Hud;
+using Furrow.Content.Implements;
 using Furrow.Content.Player;
 using Furrow.Content.Vehicles;
 using Furrow.Content.World;
@@ -44,6 +45,7 @@ public static class FarmingScene
             tractors[i].Instantiate(spot, Quaternion.Identity);
             yield return 0.6f + 0.1f * i;
         }
+        FarmYardImplements.Place(terrain);
 
         // The HUD root carries the scene controller, which puts the player at the spawn point.
         PlayHud.Build(PlayerTemplate.Create(), spawn.Transform);
