@@ -38,14 +38,14 @@ public static class FarmLayout
     /// Where the implements and trailers stand in the yard, in a row facing north so that a tractor backs onto
     /// them: each point is where the machine's input coupling stands. The plough's is 6 m behind the first
     /// tractor, so that reversing it about 5 m brings its hitch onto the plough; the lane from the south
-    /// (x 125 to 131) and the player's spawn stay clear.
+    /// (x 125 to 131), the player's spawn and the buildings round the yard stay clear.
     /// </summary>
     public static readonly Vector3 PloughSpot = new(122, 0, 106);
     public static readonly Vector3 CultivatorSpot = new(135, 0, 106);
     public static readonly Vector3 SeederSpot = new(142, 0, 106);
     public static readonly Vector3 PlanterSpot = new(149, 0, 106);
     public static readonly Vector3 DiscHarrowSpot = new(156, 0, 106);
-    public static readonly Vector3 GrainTrailerSpot = new(106, 0, 106);
+    public static readonly Vector3 GrainTrailerSpot = new(112, 0, 106);
 
     public static bool Inside(Vector4 rect, float x, float z) => x >= rect.X && x <= rect.Z && z >= rect.Y && z <= rect.W;
 }

@@ -106,13 +106,15 @@ public class ImplementTemplateTests
     }
 
     [Fact]
-    public void Parked_in_the_yard_every_machine_comes_to_rest_on_the_ground_upright()
+    public void Parked_in_the_yard_every_machine_comes_to_rest_on_the_ground_upright_clear_of_the_buildings()
     {
         using var world = new ImplementWorld(withTerrain: false);
         var go = new GameObject("FarmTerrain") { Tag = "terrain" };
         var terrain = go.AddComponent<Terrain>();
         terrain.Data = FarmTerrain.Build();
         go.AddComponent<TerrainCollider>().Data = terrain.Data;
+        // The buildings round the yard too: a machine parked into a wall would be pushed off its spot.
+        FarmScenery.Place(terrain);
 
         var placed = FarmYardImplements.Place(terrain);
         Assert.Equal(ImplementTemplates.All().Select(t => t.Name), placed.Select(p => p.Name));
