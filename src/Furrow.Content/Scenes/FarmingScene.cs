@@ -52,7 +52,7 @@ public static class FarmingScene
         yield return 1f;
     }
 
-    static void SetUpSky()
+    public static void SetUpSky()
     {
         var sky = new Material(ShaderNames.SkyboxBlended, "FarmSky");
         var day = ProceduralTextures.SkyGradient(new Color(0.27f, 0.47f, 0.8f), new Color(0.76f, 0.84f, 0.92f),

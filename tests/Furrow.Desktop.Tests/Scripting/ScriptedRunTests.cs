@@ -6,14 +6,16 @@ namespace Furrow.Desktop.Tests.Scripting;
 /// <summary>Whole headless runs of the farm scene driven by scripts, as a player would drive them.</summary>
 public class ScriptedRunTests
 {
-    static (int code, JsonElement report) Run(string script, params string[] extra)
+    static (int code, JsonElement report) Run(string script, params string[] extra) => RunScene("Farming", script, extra);
+
+    static (int code, JsonElement report) RunScene(string scene, string script, params string[] extra)
     {
         var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var scriptPath = Path.Combine(dir, "run.txt");
         File.WriteAllText(scriptPath, script);
         var reportPath = Path.Combine(dir, "report.json");
-        var args = new List<string> { "--headless", "--scene", "Farming", "--fixed-dt", "0.02", "--seed", "1", "--data-dir", dir, "--script", scriptPath, "--report", reportPath };
+        var args = new List<string> { "--headless", "--scene", scene, "--fixed-dt", "0.02", "--seed", "1", "--data-dir", dir, "--script", scriptPath, "--report", reportPath };
         args.AddRange(extra);
         var options = CommandLine.Parse(args, out var error) ?? throw new InvalidOperationException(error);
         var code = new GameApp(options).Run();
@@ -72,6 +74,20 @@ public class ScriptedRunTests
         Assert.Equal(1, code); // the last expectation does not hold
         var results = report.GetProperty("expectations").EnumerateArray().Select(e => e.GetProperty("passed").GetBoolean()).ToArray();
         Assert.Equal(new[] { true, true, true, true, false }, results);
+    }
+
+    [Fact]
+    public void The_front_screen_starts_free_play()
+    {
+        var (code, report) = RunScene("MainMenu", """
+            0.3 press playButton
+            0.4 probe loading loadingBar active
+            4 probe walking Canvas GameController.isWalking
+            4.1 quit
+            """);
+        Assert.Equal(0, code);
+        Assert.True(report.GetProperty("probes").GetProperty("loading").GetBoolean());
+        Assert.True(report.GetProperty("probes").GetProperty("walking").GetBoolean()); // the farm's controller runs
     }
 
     [Fact]
