@@ -85,9 +85,11 @@ internal static class ImplementAssembly
     {
         var leg = Require(model, ModelNodes.Support);
         var length = model.InverseTransformPoint(leg.Position).Y;
-        var foot = new GameObject("supportFoot", leg);
-        foot.Transform.LocalPosition = new Vector3(0f, -length + 0.02f, 0f);
-        foot.AddComponent<BoxCollider>().Size = new Vector3(0.18f, 0.04f, 0.18f);
+        // The foot's box sits on the leg's own node, not on a child of it: the physics follows a collider whose own
+        // node moves on a moving body, but not one that only moves with a turning parent.
+        var foot = leg.GameObject.AddComponent<BoxCollider>();
+        foot.Center = new Vector3(0f, -length + 0.02f, 0f);
+        foot.Size = new Vector3(0.18f, 0.04f, 0.18f);
         return LinkageBuilder.Fold(MoveSupport, leg, new Vector3(90f, 0f, 0f), leg.LocalEulerAngles, SupportFoldSeconds);
     }
 

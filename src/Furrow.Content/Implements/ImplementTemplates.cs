@@ -15,7 +15,7 @@ public static class ImplementTemplates
     public const string DiscHarrowName = "DiscHarrow";
     public const string GrainTrailerName = "GrainTrailer";
 
-    /// <summary>A four-body mounted plough turning 1.6 m of furrows.</summary>
+    /// <summary>A three-body mounted plough turning 1.2 m of furrows.</summary>
     public static Template Plough() => new(PloughName, () => MountedImplements.Build(MountedImplements.Plough));
 
     /// <summary>A 2.6 m mounted cultivator with a cage roller.</summary>

@@ -18,6 +18,12 @@ internal static class MountedImplements
     /// <summary>Height of the lower hitch pins in the tractor's frame at which a raised implement stops.</summary>
     public const float RaisedHeight = 0.9f;
 
+    /// <summary>
+    /// A three-body plough: 1.2 m of furrows, and light enough (with its weight close behind the hitch) that the
+    /// small tractor keeps its front wheels on the ground with it raised.
+    /// </summary>
+    const int PloughBodies = 3;
+
     /// <summary>How far up the stand boxes fold away once the implement is coupled.</summary>
     const float StandFold = 0.5f;
 
@@ -29,15 +35,15 @@ internal static class MountedImplements
         Name = ImplementTemplates.PloughName,
         Type = VehicleType.Plow,
         Layer = TerrainPaintType.Plow,
-        Model = () => ImplementModels.Plough(4),
-        Mass = 900f,
-        CenterOfMass = new Vector3(0f, 0.5f, -2.0f),
+        Model = () => ImplementModels.Plough(PloughBodies),
+        Mass = 650f,
+        CenterOfMass = new Vector3(0f, 0.45f, -1.55f),
         WorkSpeed = 2.5f,
         RequiredPower = 40f,
         WorkDepth = 0.15f,
         Frame = [(new Vector3(0f, 0.85f, -0.12f), new Vector3(1.0f, 0.6f, 0.2f))],
         Rollers = [("depthWheel", 0.3f)],
-        ExtraColliders = PloughBodies,
+        ExtraColliders = PloughColliders,
     };
 
     public static MountedImplementSpec Cultivator => new()
@@ -46,7 +52,7 @@ internal static class MountedImplements
         Type = VehicleType.Cultivator,
         Layer = TerrainPaintType.Cultivator,
         Model = ImplementModels.Cultivator,
-        Mass = 700f,
+        Mass = 550f,
         CenterOfMass = new Vector3(0f, 0.55f, -1.1f),
         WorkSpeed = 3f,
         RequiredPower = 30f,
@@ -66,8 +72,8 @@ internal static class MountedImplements
         Type = VehicleType.Seeder,
         Layer = TerrainPaintType.Sow,
         Model = ImplementModels.Seeder,
-        Mass = 1000f,
-        CenterOfMass = new Vector3(0f, 0.8f, -0.95f),
+        Mass = 750f,
+        CenterOfMass = new Vector3(0f, 0.8f, -0.9f),
         WorkSpeed = 3f,
         RequiredPower = 25f,
         WorkDepth = 0.04f,
@@ -87,7 +93,7 @@ internal static class MountedImplements
         Type = VehicleType.Planter,
         Layer = TerrainPaintType.PlantedRow,
         Model = ImplementModels.Planter,
-        Mass = 1100f,
+        Mass = 800f,
         CenterOfMass = new Vector3(0f, 0.6f, -0.85f),
         WorkSpeed = 2.8f,
         RequiredPower = 25f,
@@ -127,11 +133,10 @@ internal static class MountedImplements
         foreach (var (center, size) in spec.Stand) ImplementAssembly.Box(stand, "stand" + i++, center, size);
         spec.ExtraColliders?.Invoke(model, frame, stand);
 
-        var animations = new List<Animations>
-        {
-            ImplementAssembly.SupportLeg(model),
-            ImplementAssembly.Shift(ImplementAssembly.MoveSupport, stand, new Vector3(0f, StandFold, 0f), ImplementAssembly.SupportFoldSeconds),
-        };
+        var animations = new List<Animations> { ImplementAssembly.SupportLeg(model) };
+        // Each stand box is moved itself (not their common parent), so that the physics sees every one of them move.
+        foreach (var box in stand.Children)
+            animations.Add(ImplementAssembly.Shift(ImplementAssembly.MoveSupport, box, new Vector3(0f, StandFold, 0f), ImplementAssembly.SupportFoldSeconds));
         foreach (var (name, radius) in spec.Rollers)
         {
             foreach (var part in ModelNodes.FindAll(model, name))
@@ -146,18 +151,28 @@ internal static class MountedImplements
 
     /// <summary>
     /// The plough's bodies stand one behind the other on a diagonal across the work strip, from its front left to
-    /// its back right, under the beam: a skid under the shares, a pad under the depth wheel and the beam above.
+    /// its back right, under the beam: a pad under each share and under the depth wheel, and the beam above.
+    /// The share tips are found from the work strip the model lays over them: the first body's tip at its front
+    /// left corner, the last body's one body width in from its right edge and 0.85 m ahead of its back.
     /// </summary>
-    static void PloughBodies(Transform model, Transform frame, Transform stand)
+    static void PloughColliders(Transform model, Transform frame, Transform stand)
     {
         var start = ImplementAssembly.Require(model, ModelNodes.WorkStart).LocalPosition;
         var width = ImplementAssembly.Require(model, ModelNodes.WorkWidth).LocalPosition;
         var back = ImplementAssembly.Require(model, ModelNodes.WorkHeight).LocalPosition;
-        var first = new Vector3(start.X + PloughModel.BodyWidth * 0.5f, 0f, start.Z - 0.35f);
-        var last = new Vector3(width.X - PloughModel.BodyWidth * 0.5f, 0f, back.Z + 0.55f);
+        var bodies = Math.Max(2, (int)MathF.Round((width.X - start.X) / PloughModel.BodyWidth));
+        var first = new Vector3(start.X, 0f, start.Z - 0.05f);
+        var last = new Vector3(width.X - PloughModel.BodyWidth, 0f, back.Z + 0.85f);
+        for (var i = 0; i < bodies; i++)
+        {
+            // Each share runs from its tip a body width to the right and 0.6 m back.
+            var tip = Vector3.Lerp(first, last, i / (bodies - 1f));
+            ImplementAssembly.Box(stand, "share" + i, tip + new Vector3(PloughModel.BodyWidth * 0.5f, 0.03f, -0.3f),
+                new Vector3(PloughModel.BodyWidth, 0.06f, 0.6f));
+        }
         var along = Vector3.Normalize(last - first);
-        BoxAlong(stand, "shares", first - along * 0.25f + new Vector3(0f, 0.03f, 0f), last + along * 0.25f + new Vector3(0f, 0.03f, 0f), 0.4f, 0.06f);
-        BoxAlong(frame, "beam", first - along * 0.6f + new Vector3(0f, 0.72f, 0f), last + along * 0.5f + new Vector3(0f, 0.72f, 0f), 0.2f, 0.2f);
+        var beamOffset = new Vector3(0.08f, 0.72f, -0.25f);
+        BoxAlong(frame, "beam", first + beamOffset - along * 0.6f, last + beamOffset + along * 0.5f, 0.2f, 0.2f);
         var wheel = ModelNodes.Find(model, "depthWheel");
         if (wheel != null)
         {

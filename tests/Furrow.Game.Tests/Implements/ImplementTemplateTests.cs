@@ -93,16 +93,20 @@ public class ImplementTemplateTests
     {
         using var world = new ImplementWorld(withTerrain: false);
         var body = Expected[name].Template().Instantiate(new Vector3(10f, 5f, 10f), Quaternion.Identity);
-        body.GetComponent<Rigidbody>()!.IsKinematic = true;
+        // Carried through the air as a tractor carries it: a body that moves every step.
+        var rb = body.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
         var ic = body.GetComponent<ImplementController>()!;
         world.Frames(1);
-        Assert.InRange(LowestSolid(body), 4.99f, 5.01f); // parked, it stands on its stand and leg
+        rb.Velocity = new Vector3(0f, 0f, 2f);
+        Assert.InRange(LowestSolid(body) - body.Transform.Position.Y, -0.01f, 0.01f); // parked, it stands on its stand and leg
 
         ic.MoveSupport();
         world.Frames(80);
         // Lowered to work the implement sits lower by its working depth; its frame must stay clear of the ground.
         var depth = ic.inputAttacherJoint!.LocalPosition.Y - ic.minHeight;
-        Assert.True(LowestSolid(body) - 5f > depth + 0.1f, $"lowest collider {LowestSolid(body) - 5f:F2} m above the tools, working depth {depth} m");
+        var clearance = LowestSolid(body) - body.Transform.Position.Y;
+        Assert.True(clearance > depth + 0.1f, $"lowest collider {clearance:F2} m above the tools, working depth {depth} m");
     }
 
     [Fact]
