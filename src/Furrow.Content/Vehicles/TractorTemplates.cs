@@ -16,17 +16,17 @@ namespace Furrow.Content.Vehicles;
 /// </summary>
 public static class TractorTemplates
 {
-    public static Template Utility() => Create(TractorSpec.Utility);
-    public static Template Big() => Create(TractorSpec.Big);
+    public static Template Utility() => Create(TractorBlueprint.Utility);
+    public static Template Big() => Create(TractorBlueprint.Big);
 
-    public static Template Create(TractorSpec spec) => new(spec.Name, () => Build(spec));
+    public static Template Create(TractorBlueprint blueprint) => new(blueprint.Name, () => Build(blueprint));
 
-    static GameObject Build(TractorSpec spec)
+    static GameObject Build(TractorBlueprint blueprint)
     {
-        var look = spec.Look;
-        var root = new GameObject(spec.Name);
+        var look = blueprint.Look;
+        var root = new GameObject(blueprint.Name);
         var body = TractorModel.Build(look);
-        body.Name = spec.Name + "Body";
+        body.Name = blueprint.Name + "Body";
         body.Tag = "tractor";
         body.Transform.SetParent(root.Transform, false);
         var t = body.Transform;
@@ -42,19 +42,19 @@ public static class TractorTemplates
         cabBox.Size = new Vector3(look.CabWidth, look.CabRoof - look.CabFloor, look.CabLength);
 
         var rb = body.AddComponent<Rigidbody>();
-        rb.Mass = spec.Mass;
+        rb.Mass = blueprint.Mass;
         rb.AngularDrag = 0.5f;
         rb.CenterOfMass = new Vector3(0f, look.RearWheelRadius * 0.85f, look.Wheelbase * 0.4f);
 
         // The motor applies its values on the first frame, before the controller reads them.
         var motors = body.AddComponent<MotorConfigurations>();
-        motors.motorConfiguration = spec.Motors.Select(m => m.Clone()).ToArray();
+        motors.motorConfiguration = blueprint.Motors.Select(m => m.Clone()).ToArray();
         var tc = body.AddComponent<TractorController>();
         tc.vehicleType = VehicleType.Tractor;
-        tc.SteeringType = spec.Steering;
-        tc.maxSteeringAngle = spec.MaxSteeringAngle;
+        tc.SteeringType = blueprint.Steering;
+        tc.maxSteeringAngle = blueprint.MaxSteeringAngle;
         tc.rigidbodies = new[] { rb };
-        tc.wheels = BuildWheels(t, spec);
+        tc.wheels = BuildWheels(t, blueprint);
 
         tc.steeringWheel = Node(t, ModelNodes.SteeringWheel);
         tc.needleRpm = Node(t, ModelNodes.NeedleRpm);
@@ -67,14 +67,14 @@ public static class TractorTemplates
         tc.lights = Headlights(t);
         tc.exhaustEffect = Exhaust(Node(t, ModelNodes.ExhaustOutlet) ?? t);
         SetUpLinkage(tc, t, look);
-        SetUpCameras(tc, t, spec);
+        SetUpCameras(tc, t, blueprint);
         SetUpSounds(tc, body);
         return root;
     }
 
-    static Wheels[] BuildWheels(Transform body, TractorSpec spec)
+    static Wheels[] BuildWheels(Transform body, TractorBlueprint blueprint)
     {
-        var look = spec.Look;
+        var look = blueprint.Look;
         var list = new List<Wheels>();
         foreach (var name in new[] { ModelNodes.WheelFL, ModelNodes.WheelFR, ModelNodes.WheelRL, ModelNodes.WheelRR })
         {
@@ -84,17 +84,17 @@ public static class TractorTemplates
             var radius = front ? look.FrontWheelRadius : look.RearWheelRadius;
             // The physics wheel hangs from just above the hub so that at rest the tyre sits where the model has it.
             var node = new GameObject("wheelCollider" + name[5..], body);
-            node.Transform.LocalPosition = visual.LocalPosition + new Vector3(0f, spec.SuspensionDistance * 0.6f, 0f);
+            node.Transform.LocalPosition = visual.LocalPosition + new Vector3(0f, blueprint.SuspensionDistance * 0.6f, 0f);
             var wc = node.AddComponent<WheelCollider>();
             wc.Radius = radius;
-            wc.SuspensionDistance = spec.SuspensionDistance;
-            wc.Spring = spec.Spring * (front ? 0.8f : 1f);
-            wc.Damper = spec.Damper * (front ? 0.8f : 1f);
+            wc.SuspensionDistance = blueprint.SuspensionDistance;
+            wc.Spring = blueprint.Spring * (front ? 0.8f : 1f);
+            wc.Damper = blueprint.Damper * (front ? 0.8f : 1f);
             wc.Mass = front ? 40f : 80f;
             var sync = body.GameObject.AddComponent<WheelVisual>();
             sync.Wheel = wc;
             sync.Visual = visual;
-            var driven = !front || spec.Steering is SteeringType.FourWheelDrive or SteeringType.Articulated;
+            var driven = !front || blueprint.Steering is SteeringType.FourWheelDrive or SteeringType.Articulated;
             list.Add(new Wheels
             {
                 wheelCollider = wc,
@@ -140,7 +140,7 @@ public static class TractorTemplates
         tc.motorAnimationNodes.Add(LinkageBuilder.Spin(pto.Transform, 540f, Vector3.UnitZ));
     }
 
-    static void SetUpCameras(TractorController tc, Transform body, TractorSpec spec)
+    static void SetUpCameras(TractorController tc, Transform body, TractorBlueprint blueprint)
     {
         var target = Node(body, ModelNodes.OutdoorCameraTarget);
         var outdoor = Node(body, ModelNodes.OutdoorCamera);
@@ -166,8 +166,8 @@ public static class TractorTemplates
 
         tc.cameras = new[] { outdoor, cab.Transform };
         tc.outdoorCameraTarget = target;
-        tc.cameraMinDistance = spec.CameraMinDistance;
-        tc.cameraMaxDistance = spec.CameraMaxDistance;
+        tc.cameraMinDistance = blueprint.CameraMinDistance;
+        tc.cameraMaxDistance = blueprint.CameraMaxDistance;
         outdoor.GameObject.SetActive(false);
         cab.SetActive(false);
     }

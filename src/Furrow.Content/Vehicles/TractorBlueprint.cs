@@ -4,7 +4,7 @@ using Furrow.Game;
 namespace Furrow.Content.Vehicles;
 
 /// <summary>Everything that makes one tractor template: its look, its weight, its steering and its motors.</summary>
-public sealed record TractorSpec
+public sealed record TractorBlueprint
 {
     public required string Name { get; init; }
     public required TractorLook Look { get; init; }
@@ -19,7 +19,7 @@ public sealed record TractorSpec
     public float CameraMaxDistance { get; init; } = 22f;
 
     /// <summary>A small two-wheel-drive utility tractor for light work and the yard.</summary>
-    public static TractorSpec Utility => new()
+    public static TractorBlueprint Utility => new()
     {
         Name = "UtilityTractor",
         Look = TractorLook.SmallUtility,
@@ -36,7 +36,7 @@ public sealed record TractorSpec
     };
 
     /// <summary>A big four-wheel-drive tractor for the heavy implements.</summary>
-    public static TractorSpec Big => new()
+    public static TractorBlueprint Big => new()
     {
         Name = "BigTractor",
         Look = TractorLook.BigFourWheelDrive,
