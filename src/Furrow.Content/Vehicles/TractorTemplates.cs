@@ -62,6 +62,12 @@ public static class TractorTemplates
         tc.exhaustFlap = Node(t, ModelNodes.ExhaustFlap);
         tc.exhaustFlapMaxRot = 70f;
         tc.exitPoint = Node(t, ModelNodes.ExitPoint);
+        // Hitches: the drawbar low at the back, the three-point linkage at the ends of the lift arms.
+        tc.attacherJointLow = Node(t, ModelNodes.AttacherJointLow);
+        tc.attacherJointBack = Node(t, ModelNodes.AttacherJointBack);
+        tc.BottomArmBack = Node(t, ModelNodes.BottomArmBack);
+        tc.BottomBackMinRot = -14f; // arms lowered: the implement in the ground
+        tc.BottomBackMaxRot = 16f;  // arms raised for the road
         tc.brakeLights = Renderers(t, ModelNodes.BrakeLamp);
         tc.lightsSellfulum = Renderers(t, ModelNodes.HeadlightGlass);
         tc.lights = Headlights(t);
