@@ -44,7 +44,8 @@ public static class TractorTemplates
         var rb = body.AddComponent<Rigidbody>();
         rb.Mass = blueprint.Mass;
         rb.AngularDrag = 0.5f;
-        rb.CenterOfMass = new Vector3(0f, look.RearWheelRadius * 0.85f, look.Wheelbase * 0.4f);
+        // Front weights put the balance well ahead of the rear axle, so a mounted implement does not lift the front.
+        rb.CenterOfMass = new Vector3(0f, look.RearWheelRadius * 0.75f, look.Wheelbase * 0.6f);
 
         // The motor applies its values on the first frame, before the controller reads them.
         var motors = body.AddComponent<MotorConfigurations>();
