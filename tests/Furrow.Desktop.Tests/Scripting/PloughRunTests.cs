@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Furrow.Content.World;
+using Furrow.Desktop;
+
+namespace Furrow.Desktop.Tests.Scripting;
+
+/// <summary>A whole headless ploughing run on the farm, driven through the HUD as a player would drive it.</summary>
+public class PloughRunTests
+{
+    /// <summary>
+    /// The first tractor backs onto the plough parked behind it, couples it, takes the yard's north exit, follows
+    /// the road west and turns north through the field's gateway, lowers the plough and ploughs about 30 m up the
+    /// north field, then stops, raises it and uncouples it.
+    /// </summary>
+    const string Script = """
+        0.5 press changeTractorButton
+        1 slider accelerateSlider -0.1
+        5.8 up accelerateSlider
+        7 probe offerShown attachButton active
+        7 probe offerColour attachButton Image.Color
+        7.5 press attachButton
+        9.5 probe coupled activeImplementIndexText text
+        10 slider accelerateSlider 0.5
+        18.4 slider steeringSlider -0.5
+        21.6 up steeringSlider
+        25.1 slider steeringSlider 0.5
+        28.3 up steeringSlider
+        30.5 probe inField @activeVehicle position
+        31 press workButton
+        31 slider accelerateSlider 1
+        33 probe index activeImplementIndexText text
+        33 probe limit @activeVehicle TractorController.maxMagnitude
+        33 probe workSpeed Plough ImplementController.maxWorkMagnitude
+        33 probe working Plough ImplementController.isActive
+        34 probe from Plough position
+        43 probe to Plough position
+        43 slider accelerateSlider 0
+        44 probe core @terrain layer 12 191 324 192 356
+        44 probe strip @terrain layer 12 188 324 195 356
+        44 probe beside @terrain layer 12 198 324 204 356
+        46 press workButton
+        47.5 probe raisedLimit @activeVehicle TractorController.maxMagnitude
+        47.5 probe motorLimit @activeVehicle TractorController.saveMaxMagnitude
+        47.5 probe stillWorking Plough ImplementController.isActive
+        48 press attachButton
+        49 probe workShown workButton active
+        49 probe offeredAgain @activeVehicle TractorController.readyObjectToAttach
+        49.5 quit
+        49.5 expect offerShown == true
+        49.5 expect coupled == 1/1
+        49.5 expect index == 1/1
+        49.5 expect working == true
+        49.5 expect core > 0.8
+        49.5 expect beside == 0
+        49.5 expect stillWorking == false
+        49.5 expect workShown == false
+        """;
+
+    [Fact]
+    public void A_tractor_couples_the_plough_ploughs_a_strip_of_the_north_field_and_leaves_the_plough_behind()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var scriptPath = Path.Combine(dir, "plough.txt");
+        File.WriteAllText(scriptPath, Script);
+        var reportPath = Path.Combine(dir, "report.json");
+        var options = CommandLine.Parse(["--headless", "--scene", "Farming", "--fixed-dt", "0.02", "--seed", "1", "--data-dir", dir,
+            "--script", scriptPath, "--report", reportPath], out var error) ?? throw new InvalidOperationException(error);
+        var code = new GameApp(options).Run();
+        using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
+        var report = doc.RootElement;
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+
+        Assert.Equal(0, report.GetProperty("errorCount").GetInt32());
+        var failed = report.GetProperty("expectations").EnumerateArray().Where(e => !e.GetProperty("passed").GetBoolean())
+            .Select(e => $"{e.GetProperty("label").GetString()} {e.GetProperty("op").GetString()} {e.GetProperty("expected").GetString()} (was {e.GetProperty("actual")})");
+        Assert.Empty(failed);
+        Assert.Equal(0, code);
+
+        var p = report.GetProperty("probes");
+        // The offer shows green.
+        Assert.Contains("G = 1", p.GetProperty("offerColour").GetString());
+        // It came in through the gateway and ploughed inside the field.
+        var inField = p.GetProperty("inField");
+        Assert.True(FarmLayout.Inside(FarmLayout.NorthField, (float)inField[0].GetDouble(), (float)inField[2].GetDouble()), $"at {inField}");
+        var from = p.GetProperty("from");
+        var to = p.GetProperty("to");
+        Assert.InRange(to[2].GetDouble() - from[2].GetDouble(), 20, 25); // 9 s at the plough's 2.5 m/s
+        Assert.InRange(from[0].GetDouble(), 95.4, 96.4); // the strip the probes measure lies under this path
+        Assert.InRange(to[0].GetDouble(), 95.4, 96.4);
+        // Working, the tractor keeps to the plough's speed; raised, the motor's own limit is back.
+        Assert.Equal(p.GetProperty("workSpeed").GetDouble(), p.GetProperty("limit").GetDouble(), 3);
+        Assert.Equal(p.GetProperty("motorLimit").GetDouble(), p.GetProperty("raisedLimit").GetDouble(), 3);
+        Assert.True(p.GetProperty("raisedLimit").GetDouble() > p.GetProperty("limit").GetDouble());
+        // A 1.2 m plough in a 4 m wide strip of cells.
+        Assert.InRange(p.GetProperty("strip").GetDouble(), 0.25, 0.4);
+        // Uncoupled where it stands, the plough is offered again at once.
+        Assert.Equal("inputCoupling", p.GetProperty("offeredAgain").GetString());
+    }
+}
