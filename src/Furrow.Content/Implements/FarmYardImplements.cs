@@ -27,20 +27,18 @@ public static class FarmYardImplements
     /// Places them facing north. Each is its own root object: coupling and the trailer chain find an implement's
     /// controller from the topmost node above its coupling, so implements must not share a parent.
     /// </summary>
-    public static List<GameObject> Place(Terrain terrain)
+    public static List<GameObject> Place(Terrain terrain) => Layout().Select(l => PlaceAt(l.template, l.spot, terrain)).ToList();
+
+    /// <summary>One machine facing north, standing on the ground with its input coupling over <paramref name="spot"/>.</summary>
+    public static GameObject PlaceAt(Template template, Vector3 spot, Terrain terrain)
     {
-        var placed = new List<GameObject>();
-        foreach (var (template, spot) in Layout())
-        {
-            var body = template.Instantiate(spot, Quaternion.Identity);
-            // The coupling, not the body's origin, goes onto the spot: trailed machines have their origin at the axle.
-            var coupling = body.GetComponent<ImplementController>()?.inputAttacherJoint;
-            var offset = coupling == null ? Vector3.Zero : coupling.Position - body.Transform.Position;
-            var origin = new Vector3(spot.X - offset.X, 0f, spot.Z - offset.Z);
-            origin.Y = terrain.SampleWorldHeight(origin) + Clearance;
-            body.Transform.Position = origin;
-            placed.Add(body);
-        }
-        return placed;
+        var body = template.Instantiate(spot, Quaternion.Identity);
+        // The coupling, not the body's origin, goes onto the spot: trailed machines have their origin at the axle.
+        var coupling = body.GetComponent<ImplementController>()?.inputAttacherJoint;
+        var offset = coupling == null ? Vector3.Zero : coupling.Position - body.Transform.Position;
+        var origin = new Vector3(spot.X - offset.X, 0f, spot.Z - offset.Z);
+        origin.Y = terrain.SampleWorldHeight(origin) + Clearance;
+        body.Transform.Position = origin;
+        return body;
     }
 }

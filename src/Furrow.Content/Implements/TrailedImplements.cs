@@ -38,8 +38,8 @@ internal static class TrailedImplements
         var model = body.Transform;
         var ic = ImplementAssembly.Controller(body, VehicleType.Cultivator, ImplementAssembly.TrailerLowTag, ImplementTemplates.DiscHarrowName);
         ic.terrainLayerIndex = TerrainPaintType.Cultivator;
-        ic.maxWorkMagnitude = 3.5f;
-        ic.requiredHP = 30f;
+        ic.maxWorkMagnitude = 3f;
+        ic.requiredHP = 20f;
 
         var frame = new GameObject("frameColliders", model).Transform;
         ImplementAssembly.Box(frame, "frame", new Vector3(0f, 0.72f, -0.03f), new Vector3(DiscHarrowModel.Width, 0.14f, 1.75f));
