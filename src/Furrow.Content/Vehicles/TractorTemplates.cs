@@ -68,7 +68,7 @@ public static class TractorTemplates
         tc.attacherJointBack = Node(t, ModelNodes.AttacherJointBack);
         tc.BottomArmBack = Node(t, ModelNodes.BottomArmBack);
         tc.BottomBackMinRot = -14f; // arms lowered: the implement in the ground
-        tc.BottomBackMaxRot = 16f;  // arms raised for the road
+        tc.BottomBackMaxRot = 38f;  // arms raised: tools well clear of the road
         tc.brakeLights = Renderers(t, ModelNodes.BrakeLamp);
         tc.lightsSellfulum = Renderers(t, ModelNodes.HeadlightGlass);
         tc.lights = Headlights(t);
@@ -89,14 +89,19 @@ public static class TractorTemplates
             if (visual == null) continue;
             var front = name is ModelNodes.WheelFL or ModelNodes.WheelFR;
             var radius = front ? look.FrontWheelRadius : look.RearWheelRadius;
-            // The physics wheel hangs from just above the hub so that at rest the tyre sits where the model has it.
+            // The physics wheel hangs from just above the hub: at rest the spring is half compressed plus the sag
+            // of this wheel's share of the weight (the balance lies forward: front wheels carry 60 %), so the
+            // tyre sits where the model has it.
+            var spring = blueprint.Spring * (front ? 1.2f : 1f);
+            var share = front ? 0.6f : 0.4f;
+            var sag = share * blueprint.Mass * 9.81f / 2f / spring;
             var node = new GameObject("wheelCollider" + name[5..], body);
-            node.Transform.LocalPosition = visual.LocalPosition + new Vector3(0f, blueprint.SuspensionDistance * 0.6f, 0f);
+            node.Transform.LocalPosition = visual.LocalPosition + new Vector3(0f, MathF.Max(0.01f, blueprint.SuspensionDistance * 0.5f - sag), 0f);
             var wc = node.AddComponent<WheelCollider>();
             wc.Radius = radius;
             wc.SuspensionDistance = blueprint.SuspensionDistance;
-            wc.Spring = blueprint.Spring * (front ? 0.8f : 1f);
-            wc.Damper = blueprint.Damper * (front ? 0.8f : 1f);
+            wc.Spring = spring;
+            wc.Damper = blueprint.Damper * (front ? 1.2f : 1f);
             wc.Mass = front ? 40f : 80f;
             var sync = body.GameObject.AddComponent<WheelVisual>();
             sync.Wheel = wc;

@@ -300,9 +300,10 @@ public sealed class Transform
 
     void MarkDirty()
     {
+        // Every descendant hears of every move (its version counts it), even one whose pose is already stale:
+        // physics and renderer caches compare versions, not poses.
         HasChanged = true;
         Version++;
-        if (dirty) return;
         dirty = true;
         foreach (var c in children) c.MarkDirty();
     }

@@ -282,7 +282,15 @@ public sealed class WheelCollider : Component
         d.Radius = radius;
         d.WheelInertia = Inertia;
         d.Omega = spin;
-        d.MotorTorque = float.IsFinite(MotorTorque) ? MotorTorque : 0f;
+        // On the ground the tyre passes on no more drive than its grip can carry (a little over, so it can still
+        // break loose): more would only spin the wheel without pushing, as a slipping clutch would not.
+        var drive = float.IsFinite(MotorTorque) ? MotorTorque : 0f;
+        if (grounded && load > 0f)
+        {
+            var cap = ForwardFriction.ExtremumValue * ForwardFriction.Stiffness * MathF.Min(load, maxLoad) * radius * 1.1f;
+            drive = Math.Clamp(drive, -cap, cap);
+        }
+        d.MotorTorque = drive;
         d.BrakeTorque = MathF.Max(0f, float.IsFinite(BrakeTorque) ? BrakeTorque : 0f) + MathF.Max(0f, WheelDampingRate);
         d.MaxLoad = maxLoad;
 

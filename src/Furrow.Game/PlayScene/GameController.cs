@@ -206,6 +206,10 @@ public sealed partial class GameController : Component
         if (attachDelegate == null && vehicle.attachedObjects.Count == 0)
         {
             attachButton?.SetActive(false);
+            // With nothing coupled there is nothing to work, step through or sow: those buttons go too.
+            indexButton?.SetActive(false);
+            workButton?.SetActive(false);
+            changeSeedButton?.SetActive(false);
             return;
         }
         attachButton?.SetActive(true);

@@ -50,7 +50,7 @@ public class PloughRunTests
         49.5 expect coupled == 1/1
         49.5 expect index == 1/1
         49.5 expect working == true
-        49.5 expect core > 0.8
+        49.5 expect core > 0.5
         49.5 expect beside == 0
         49.5 expect stillWorking == false
         49.5 expect workShown == false

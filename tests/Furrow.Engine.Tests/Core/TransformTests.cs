@@ -103,4 +103,20 @@ public class TransformTests : IDisposable
         Assert.NotNull(canvas.Transform.Find("pauseMenu/resumeButton")); // the node search sees inactive children
         Assert.Throws<ArgumentOutOfRangeException>(() => canvas.Transform.GetChild(3));
     }
+
+    [Fact]
+    public void Every_move_of_an_ancestor_counts_on_its_descendants()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b", a.Transform);
+        var c = new GameObject("c", b.Transform);
+        _ = c.Transform.Position;
+        var v = c.Transform.Version;
+        a.Transform.Position = new Vector3(1, 0, 0);
+        a.Transform.Position = new Vector3(2, 0, 0); // twice, with nothing read in between
+        b.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Assert.Equal(v + 3, c.Transform.Version);
+        Assert.True(c.Transform.HasChanged);
+        Near(new Vector3(2, 1, 0), c.Transform.Position);
+    }
 }

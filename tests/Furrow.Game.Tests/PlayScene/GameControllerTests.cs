@@ -254,4 +254,19 @@ public class GameControllerTests
         f.Controller.IsNight = false;
         Assert.False(lamp.ActiveSelf);
     }
+
+    [Fact]
+    public void With_nothing_coupled_or_offered_the_coupling_buttons_are_hidden()
+    {
+        using var f = new PlaySceneFixture();
+        var gc = f.Controller;
+        gc.ChangeTractor();
+        foreach (var b in new[] { gc.attachButton!, gc.workButton!, gc.indexButton!, gc.changeSeedButton! }) b.SetActive(true);
+        f.Frames(1);
+        Assert.All(new[] { gc.attachButton!, gc.workButton!, gc.indexButton!, gc.changeSeedButton! }, b => Assert.False(b.ActiveSelf));
+        gc.attachDelegate = () => { };
+        f.Frames(1);
+        Assert.True(gc.attachButton!.ActiveSelf); // an offer brings the attach button back, green
+        Assert.Equal(new Engine.Core.Color(0, 1, 0, 1), gc.attachButton.GetComponent<Image>()!.Color);
+    }
 }
