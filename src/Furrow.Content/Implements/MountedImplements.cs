@@ -30,7 +30,7 @@ internal static class MountedImplements
     /// <summary>Seconds the rolling parts take to ride up when work starts (the arms take about as long).</summary>
     const float LoweringSeconds = 1f;
 
-    public static MountedImplementSpec Plough => new()
+    public static MountedImplementBlueprint Plough => new()
     {
         Name = ImplementTemplates.PloughName,
         Type = VehicleType.Plow,
@@ -46,7 +46,7 @@ internal static class MountedImplements
         ExtraColliders = PloughColliders,
     };
 
-    public static MountedImplementSpec Cultivator => new()
+    public static MountedImplementBlueprint Cultivator => new()
     {
         Name = ImplementTemplates.CultivatorName,
         Type = VehicleType.Cultivator,
@@ -66,7 +66,7 @@ internal static class MountedImplements
         Rollers = [(ModelNodes.Roller, 0.235f)],
     };
 
-    public static MountedImplementSpec Seeder => new()
+    public static MountedImplementBlueprint Seeder => new()
     {
         Name = ImplementTemplates.SeederName,
         Type = VehicleType.Seeder,
@@ -87,7 +87,7 @@ internal static class MountedImplements
         Rollers = [(ModelNodes.SeedWheel, 0.3f)],
     };
 
-    public static MountedImplementSpec Planter => new()
+    public static MountedImplementBlueprint Planter => new()
     {
         Name = ImplementTemplates.PlanterName,
         Type = VehicleType.Planter,
@@ -108,19 +108,19 @@ internal static class MountedImplements
         Rollers = [(ModelNodes.PressWheel, 0.15f)],
     };
 
-    public static GameObject Build(MountedImplementSpec spec)
+    public static GameObject Build(MountedImplementBlueprint blueprint)
     {
-        var body = ImplementAssembly.Body(spec.Name, spec.Model(), spec.Mass, spec.CenterOfMass);
+        var body = ImplementAssembly.Body(blueprint.Name, blueprint.Model(), blueprint.Mass, blueprint.CenterOfMass);
         var model = body.Transform;
-        var ic = ImplementAssembly.Controller(body, spec.Type, ImplementAssembly.ImplementTag, spec.Name);
-        ic.terrainLayerIndex = spec.Layer;
-        ic.maxWorkMagnitude = spec.WorkSpeed;
-        ic.requiredHP = spec.RequiredPower;
-        ic.cropType = spec.Crop;
+        var ic = ImplementAssembly.Controller(body, blueprint.Type, ImplementAssembly.ImplementTag, blueprint.Name);
+        ic.terrainLayerIndex = blueprint.Layer;
+        ic.maxWorkMagnitude = blueprint.WorkSpeed;
+        ic.requiredHP = blueprint.RequiredPower;
+        ic.cropType = blueprint.Crop;
         ic.topArm = ModelNodes.Find(model, ModelNodes.TopLinkPoint);
         // Standing level on the ground the pins are at their modelled height; working they are lower by the depth.
         var pinHeight = ic.inputAttacherJoint!.LocalPosition.Y;
-        ic.minHeight = pinHeight - spec.WorkDepth;
+        ic.minHeight = pinHeight - blueprint.WorkDepth;
         ic.maxHeight = RaisedHeight;
         ic.lowerRot = 0f;
         ic.upperRot = 0f;
@@ -128,21 +128,21 @@ internal static class MountedImplements
         var frame = new GameObject("frameColliders", model).Transform;
         var stand = new GameObject("parkingStand", model).Transform;
         var i = 0;
-        foreach (var (center, size) in spec.Frame) ImplementAssembly.Box(frame, "frame" + i++, center, size);
+        foreach (var (center, size) in blueprint.Frame) ImplementAssembly.Box(frame, "frame" + i++, center, size);
         i = 0;
-        foreach (var (center, size) in spec.Stand) ImplementAssembly.Box(stand, "stand" + i++, center, size);
-        spec.ExtraColliders?.Invoke(model, frame, stand);
+        foreach (var (center, size) in blueprint.Stand) ImplementAssembly.Box(stand, "stand" + i++, center, size);
+        blueprint.ExtraColliders?.Invoke(model, frame, stand);
 
         var animations = new List<Animations> { ImplementAssembly.SupportLeg(model) };
         // Each stand box is moved itself (not their common parent), so that the physics sees every one of them move.
         foreach (var box in stand.Children)
             animations.Add(ImplementAssembly.Shift(ImplementAssembly.MoveSupport, box, new Vector3(0f, StandFold, 0f), ImplementAssembly.SupportFoldSeconds));
-        foreach (var (name, radius) in spec.Rollers)
+        foreach (var (name, radius) in blueprint.Rollers)
         {
             foreach (var part in ModelNodes.FindAll(model, name))
             {
                 ic.speedRotatingParts.Add(ImplementAssembly.Roller(part, radius));
-                animations.Add(ImplementAssembly.Shift(ImplementAssembly.Lowering, part, new Vector3(0f, spec.WorkDepth, 0f), LoweringSeconds));
+                animations.Add(ImplementAssembly.Shift(ImplementAssembly.Lowering, part, new Vector3(0f, blueprint.WorkDepth, 0f), LoweringSeconds));
             }
         }
         ic.animations = animations.ToArray();

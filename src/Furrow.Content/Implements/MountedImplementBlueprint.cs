@@ -5,7 +5,7 @@ using Furrow.Game;
 namespace Furrow.Content.Implements;
 
 /// <summary>Everything that makes one mounted (three-point) implement template apart from its model.</summary>
-internal sealed record MountedImplementSpec
+internal sealed record MountedImplementBlueprint
 {
     public required string Name { get; init; }
     public required VehicleType Type { get; init; }
