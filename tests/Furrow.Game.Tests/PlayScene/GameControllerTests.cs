@@ -269,4 +269,17 @@ public class GameControllerTests
         Assert.True(gc.attachButton!.ActiveSelf); // an offer brings the attach button back, green
         Assert.Equal(new Engine.Core.Color(0, 1, 0, 1), gc.attachButton.GetComponent<Image>()!.Color);
     }
+
+    [Fact]
+    public void The_coupling_sound_plays_once_where_the_hitch_is()
+    {
+        using var f = new PlaySceneFixture();
+        f.Controller.attachDetachSound = SoundSynth.CouplingClunk();
+        var at = new Vector3(3f, 1f, 4f);
+        f.Controller.PlayAttachSound(at);
+        var sources = f.Runtime.FindObjectsOfType<AudioSource>(includeInactive: true).Where(s => s.IsPlaying).ToList();
+        var one = Assert.Single(sources);
+        Assert.Equal(at, one.Transform.Position);
+        Assert.False(one.Loop);
+    }
 }
