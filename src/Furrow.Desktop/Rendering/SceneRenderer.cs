@@ -239,6 +239,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (quality.Shadows != ShadowMode.HardOnly || sun == null || !sun.Shadows || quality.ShadowDistance <= 0f ||
             lighting.SunColor == Vector3.Zero || shaders.Depth == null || shadowMapBroken) return false;
         var size = quality.Level <= 2 ? 1024 : 2048;
+        // At half resolution and below a pixel of the view covers several texels of the map: half the map looks the same.
+        if (quality.RenderScale <= 0.625f) size /= 2;
         if (!shadowMap.Ensure(size))
         {
             shadowMapBroken = true;
@@ -261,7 +263,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = r.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.TransformBy(world);
             var extent = bounds.Size;
-            if (MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) < smallest || !volume.Intersects(bounds)) continue;
+            if (MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) < smallest || !volume.Intersects(bounds) ||
+                !ShadowReachesView(bounds, view.Position, sunForward, quality.ShadowDistance)) continue;
             var gpu = meshes.Get(mesh, frame);
             if (gpu == null) continue;
             depth.SetMatrix("matModel", world);
@@ -309,6 +312,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         lighting.LightViewProjection = shadowMap.ViewProjection;
         lighting.ShadowParams = new Vector4(1f, 0.75f / shadowMap.Size, 0.06f / shadowMap.DepthRange, quality.ShadowDistance);
         return true;
+    }
+
+    /// <summary>
+    /// Whether a caster's shadow can land on ground that shows shadows (within <paramref name="reach"/> of the
+    /// camera): the shadow runs from the caster along the sun's rays for about its own height again plus a margin
+    /// for slopes, so a tall barn still shades the camera's surroundings while a parked trailer behind it does not.
+    /// </summary>
+    static bool ShadowReachesView(in Furrow.Engine.Physics.Bounds bounds, Vector3 camera, Vector3 sunForward, float reach)
+    {
+        const float SlopeMargin = 3f;
+        var center = bounds.Center;
+        var radius = bounds.Size.Length() * 0.5f;
+        var length = MathF.Min(ShadowMap.CasterReach, (bounds.Size.Y + SlopeMargin) / MathF.Max(0.1f, -sunForward.Y));
+        // Distance from the camera to the segment the shadow sweeps.
+        var t = Math.Clamp(Vector3.Dot(camera - center, sunForward), 0f, length);
+        var nearest = center + sunForward * t;
+        var limit = reach + radius;
+        return Vector3.DistanceSquared(camera, nearest) <= limit * limit;
     }
 
     /// <summary>Cut-out crops would throw solid quads; blended and sky materials throw nothing.</summary>

@@ -12,7 +12,7 @@ namespace Furrow.Desktop.Rendering;
 internal sealed class ShadowMap : IDisposable
 {
     /// <summary>How far towards the sun casters outside the view still throw shadows into it, in metres.</summary>
-    const float CasterReach = 120f;
+    internal const float CasterReach = 120f;
 
     uint framebuffer;
     uint depthTexture;
