@@ -98,10 +98,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         var clear = camera.ClearColor;
         Raylib.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
         Begin3D();
-        terrain.Draw(runtime, view, shaders, lighting, Stats, frame);
-        currentProgram = null;
+        // The terrain's shading is the dearest per pixel: drawn after what stands on it, the depth test skips it
+        // wherever a building, a vehicle or a crop covers the ground.
         DrawOpaque(view);
         DrawBatches(runtime, view);
+        Rlgl.EnableBackfaceCulling();
+        terrain.Draw(runtime, view, shaders, lighting, Stats, frame);
+        currentProgram = null;
+        currentMaterial = null;
         if (camera.ClearMode == CameraClearMode.Skybox) DrawSky(runtime, view);
         DrawTransparent(view);
         DrawParticles(runtime, view);
