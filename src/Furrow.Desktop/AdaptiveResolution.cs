@@ -47,7 +47,9 @@ public sealed class AdaptiveResolution
     {
         runtime.MakeCurrent();
         var scale = QualitySettings.RenderScale;
-        if (medianMs > BudgetMs * 1.1 && scale > Lowest) QualitySettings.RenderScale = MathF.Max(Lowest, scale - Step);
+        // Far over the budget (the first frames at full resolution) it steps down twice as fast.
+        var down = medianMs > BudgetMs * 1.5 ? 2 * Step : Step;
+        if (medianMs > BudgetMs * 1.1 && scale > Lowest) QualitySettings.RenderScale = MathF.Max(Lowest, scale - down);
         else if (medianMs < BudgetMs * 0.6 && scale < Highest) QualitySettings.RenderScale = MathF.Min(Highest, scale + Step);
     }
 

@@ -11,8 +11,10 @@ public class AdaptiveResolutionTests
         using var rt = new Runtime(new RuntimeOptions { DataFolder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N")) });
         var ar = new AdaptiveResolution(0.5f, 1f);
         QualitySettings.RenderScale = 1f;
-        ar.Adjust(rt, 30);
+        ar.Adjust(rt, 20); // a little over: one step
         Assert.Equal(0.875f, QualitySettings.RenderScale);
+        ar.Adjust(rt, 30); // far over: two
+        Assert.Equal(0.625f, QualitySettings.RenderScale);
         for (var i = 0; i < 10; i++) ar.Adjust(rt, 30);
         Assert.Equal(0.5f, QualitySettings.RenderScale);
         ar.Adjust(rt, 14); // within the budget: stays
