@@ -186,12 +186,8 @@ public sealed class ModelGallery
 
     static Material Sky()
     {
-        var sky = new Material(ShaderNames.SkyboxBlended, "GallerySky");
         var day = ProceduralTextures.SkyGradient(new Color(0.27f, 0.47f, 0.8f), new Color(0.78f, 0.85f, 0.93f),
             new Color(0.35f, 0.33f, 0.3f), 0.3f);
-        sky.SetTexture("_Tex", day);
-        sky.SetTexture("_Tex2", day);
-        sky.SetFloat("_Blend", 0f);
-        return sky;
+        return SkyMaterial.Create("GallerySky", day);
     }
 }

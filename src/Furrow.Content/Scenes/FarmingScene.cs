@@ -54,13 +54,9 @@ public static class FarmingScene
 
     public static void SetUpSky()
     {
-        var sky = new Material(ShaderNames.SkyboxBlended, "FarmSky");
         var day = ProceduralTextures.SkyGradient(new Color(0.27f, 0.47f, 0.8f), new Color(0.76f, 0.84f, 0.92f),
             new Color(0.4f, 0.42f, 0.36f), 0.35f);
-        sky.SetTexture("_Tex", day);
-        sky.SetTexture("_Tex2", day);
-        sky.SetFloat("_Blend", 0f);
-        RenderSettings.Skybox = sky;
+        RenderSettings.Skybox = SkyMaterial.Create("FarmSky", day);
         RenderSettings.AmbientSkyColor = new Color(0.45f, 0.5f, 0.56f);
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;

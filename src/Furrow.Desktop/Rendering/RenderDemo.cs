@@ -60,13 +60,9 @@ public static class RenderDemo
 
     static Material SkyMaterial()
     {
-        var sky = new Material(ShaderNames.SkyboxBlended, "DaySky");
         var day = ProceduralTextures.SkyGradient(new Color(0.25f, 0.45f, 0.8f), new Color(0.75f, 0.83f, 0.92f),
             new Color(0.35f, 0.33f, 0.3f), 0.35f);
-        sky.SetTexture("_Tex", day);
-        sky.SetTexture("_Tex2", day);
-        sky.SetFloat("_Blend", 0f);
-        return sky;
+        return Furrow.Engine.Rendering.SkyMaterial.Create("DaySky", day);
     }
 
     static void BuildTerrain()

@@ -182,28 +182,23 @@ public sealed class TerrainAlphamapTests
     }
 
     [Fact]
-    public void Writing_a_16_by_16_window_on_a_full_size_map_takes_microseconds_and_allocates_nothing()
+    public void Writing_a_16_by_16_window_on_a_full_size_map_allocates_nothing()
     {
         var data = TerrainGenerator.FromFunction(2, 1024, new Vector3(512, 1, 512), 16, (_, _) => 0);
         var window = data.GetAlphamaps(500, 700, 16, 16);
         data.SetAlphamaps(500, 700, window); // warm up
 
+        // Its speed is measured by the alpha-map benchmark; here: painting makes no garbage.
         const int passes = 2000;
-        var clock = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        clock.Start();
         for (int i = 0; i < passes; i++)
         {
             window[i % 16, 3, 13] = (i & 1) == 0 ? 1f : 0f; // a real change every pass
             data.SetAlphamaps(500, 700, window);
         }
-        clock.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        // Tens of nanoseconds a cell; the bound is loose so that a busy machine passes, yet far below a full-map pass.
-        double microseconds = clock.Elapsed.TotalMicroseconds / passes;
-        Assert.True(microseconds < 200, $"{microseconds:F1} us per 16 x 16 write");
 
         before = GC.GetAllocatedBytesForCurrentThread();
         data.GetAlphamaps(500, 700, 16, 16);

@@ -1,0 +1,14 @@
+namespace Furrow.Engine.Rendering;
+
+/// <summary>The blended sky: two panoramas ("_Tex", "_Tex2") mixed by "_Blend", as the day and night clock fades them.</summary>
+public static class SkyMaterial
+{
+    public static Material Create(string name, Texture sky, Texture? second = null, float blend = 0f)
+    {
+        var m = new Material(ShaderNames.SkyboxBlended, name);
+        m.SetTexture("_Tex", sky);
+        m.SetTexture("_Tex2", second ?? sky);
+        m.SetFloat("_Blend", blend);
+        return m;
+    }
+}
