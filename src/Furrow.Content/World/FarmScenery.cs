@@ -46,6 +46,17 @@ public static class FarmScenery
         // A few shade trees in the yard's corners.
         oaks.Add(Ground(terrain, 98, 90));
         oaks.Add(Ground(terrain, 158, 134));
+        // Trunks stop machines and the player; the crowns are drawn in batches and have no body.
+        var trunks = new GameObject("treeTrunks", root.Transform);
+        foreach (var at in oaks.Concat(spruces).Concat(birches))
+        {
+            var trunk = new GameObject("trunk", trunks.Transform);
+            trunk.Transform.Position = at;
+            var c = trunk.AddComponent<CylinderCollider>();
+            c.Radius = 0.35f;
+            c.Height = 4f;
+            c.Center = new Vector3(0f, 2f, 0f);
+        }
         FarmModels.TreeBatch(root.Transform, TreeKind.Oak, oaks, 1);
         FarmModels.TreeBatch(root.Transform, TreeKind.Spruce, spruces, 2);
         FarmModels.TreeBatch(root.Transform, TreeKind.Birch, birches, 3);
