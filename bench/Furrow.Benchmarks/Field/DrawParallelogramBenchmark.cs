@@ -2,7 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Furrow.Engine.Core;
 using Furrow.Engine.Terrain;
-using Furrow.Game;
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
 
 namespace Furrow.Benchmarks.Field;
 

@@ -1,5 +1,5 @@
 using Furrow.Engine.Core;
-using Furrow.Game;
+using Furrow.Game.Shared;
 
 namespace Furrow.Content.Hud;
 

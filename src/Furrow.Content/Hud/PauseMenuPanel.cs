@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.UI;
-using Furrow.Game;
+using Furrow.Game.PlayScene;
 
 namespace Furrow.Content.Hud;
 

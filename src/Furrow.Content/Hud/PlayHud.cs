@@ -1,7 +1,8 @@
 using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.UI;
-using Furrow.Game;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Shared;
 
 namespace Furrow.Content.Hud;
 
@@ -12,8 +13,6 @@ namespace Furrow.Content.Hud;
 /// </summary>
 public static class PlayHud
 {
-    public const string CanvasName = "Canvas";
-
     /// <summary>
     /// Builds the HUD and installs its keys. The controller gets its creation call only once every field is set,
     /// so it places the body on foot at <paramref name="playerSpawnPoint"/> and sees the whole HUD.
@@ -21,14 +20,14 @@ public static class PlayHud
     public static GameObject Build(Template player, Transform playerSpawnPoint)
     {
         GameObject? root = null;
-        new Template(CanvasName, () => root = BuildTree(player, playerSpawnPoint)).Instantiate(Vector3.Zero, Quaternion.Identity);
+        new Template(Tags.CanvasName, () => root = BuildTree(player, playerSpawnPoint)).Instantiate(Vector3.Zero, Quaternion.Identity);
         HudKeys.Install(root!.Runtime);
         return root;
     }
 
     static GameObject BuildTree(Template player, Transform playerSpawnPoint)
     {
-        var root = new GameObject(CanvasName);
+        var root = new GameObject(Tags.CanvasName);
         // First, so that the components added after it (and the game's own, which look the canvas up) find it.
         var gc = root.AddComponent<GameController>();
         gc.attachDetachSound = Furrow.Engine.Audio.SoundSynth.CouplingClunk();

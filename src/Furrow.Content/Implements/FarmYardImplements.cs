@@ -2,7 +2,7 @@ using System.Numerics;
 using Furrow.Content.World;
 using Furrow.Engine.Core;
 using Furrow.Engine.Terrain;
-using Furrow.Game;
+using Furrow.Game.Coupling;
 
 namespace Furrow.Content.Implements;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Furrow.Content.Models;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
-using Furrow.Game;
+using Furrow.Game.Coupling;
+using Furrow.Game.Linkage;
+using Furrow.Game.Shared;
 
 namespace Furrow.Content.Implements;
 
@@ -13,10 +15,6 @@ namespace Furrow.Content.Implements;
 /// </summary>
 internal static class ImplementAssembly
 {
-    public const string ImplementTag = "implement";
-    public const string TrailerTag = "trailer";
-    public const string TrailerLowTag = "trailerLow";
-    public const string FillNodeTag = "exactFillNode";
     public const string FillNodeLayer = "trailerFillNode";
     public const string MoveSupport = "moveSupport";
     public const string Lowering = "lowering";

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Furrow.Engine.Core;
-using Furrow.Game;
+using Furrow.Game.Shared;
 
 namespace Furrow.Content.Implements;
 

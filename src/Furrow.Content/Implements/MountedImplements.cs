@@ -2,7 +2,8 @@ using System.Numerics;
 using Furrow.Content.Models;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
-using Furrow.Game;
+using Furrow.Game.Linkage;
+using Furrow.Game.Shared;
 
 namespace Furrow.Content.Implements;
 
@@ -112,7 +113,7 @@ internal static class MountedImplements
     {
         var body = ImplementAssembly.Body(blueprint.Name, blueprint.Model(), blueprint.Mass, blueprint.CenterOfMass);
         var model = body.Transform;
-        var ic = ImplementAssembly.Controller(body, blueprint.Type, ImplementAssembly.ImplementTag, blueprint.Name);
+        var ic = ImplementAssembly.Controller(body, blueprint.Type, Tags.Implement, blueprint.Name);
         ic.terrainLayerIndex = blueprint.Layer;
         ic.maxWorkMagnitude = blueprint.WorkSpeed;
         ic.requiredHP = blueprint.RequiredPower;

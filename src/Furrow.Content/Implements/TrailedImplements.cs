@@ -2,7 +2,9 @@ using System.Numerics;
 using Furrow.Content.Models;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
-using Furrow.Game;
+using Furrow.Game.Coupling;
+using Furrow.Game.Linkage;
+using Furrow.Game.Shared;
 
 namespace Furrow.Content.Implements;
 
@@ -36,7 +38,7 @@ internal static class TrailedImplements
         var body = ImplementAssembly.Body(ImplementTemplates.DiscHarrowName, ImplementModels.DiscHarrow(), DiscHarrowMass,
             new Vector3(0f, 0.6f, 0.25f));
         var model = body.Transform;
-        var ic = ImplementAssembly.Controller(body, VehicleType.Cultivator, ImplementAssembly.TrailerLowTag, ImplementTemplates.DiscHarrowName);
+        var ic = ImplementAssembly.Controller(body, VehicleType.Cultivator, Tags.TrailerLow, ImplementTemplates.DiscHarrowName);
         ic.terrainLayerIndex = TerrainPaintType.Cultivator;
         ic.maxWorkMagnitude = 3f;
         ic.requiredHP = 20f;
@@ -68,7 +70,7 @@ internal static class TrailedImplements
         var body = ImplementAssembly.Body(ImplementTemplates.GrainTrailerName, ImplementModels.GrainTrailer(), GrainTrailerMass,
             new Vector3(0f, 1.0f, 0.2f));
         var model = body.Transform;
-        var ic = ImplementAssembly.Controller(body, VehicleType.Trailer, ImplementAssembly.TrailerTag, ImplementTemplates.GrainTrailerName);
+        var ic = ImplementAssembly.Controller(body, VehicleType.Trailer, Tags.Trailer, ImplementTemplates.GrainTrailerName);
         // A trailer carries; it has no work to start.
         ic.CanWork = false;
         ic.fillUnitCapacity = GrainTrailerCapacity;
@@ -82,7 +84,7 @@ internal static class TrailedImplements
 
         // The fill node: a flat trigger over the box's open top that the pipe's trigger and its ray both find.
         var fill = ImplementAssembly.Require(model, ModelNodes.FillNode);
-        fill.GameObject.Tag = ImplementAssembly.FillNodeTag;
+        fill.GameObject.Tag = Tags.ExactFillNode;
         var layer = PhysicsLayers.Register(ImplementAssembly.FillNodeLayer);
         if (layer >= 0) fill.GameObject.Layer = layer;
         var opening = fill.GameObject.AddComponent<BoxCollider>();
@@ -99,7 +101,7 @@ internal static class TrailedImplements
 
         // The rear hitch takes the couplings tagged as trailers, the same tag as this trailer's own coupling.
         var rear = ImplementAssembly.Require(model, ModelNodes.AttacherJoint);
-        rear.GameObject.Tag = ImplementAssembly.TrailerTag;
+        rear.GameObject.Tag = Tags.Trailer;
         var point = body.AddComponent<AttacherJoint>();
         point.attacherJoint = rear;
         point.inputAttacherJoint = ic.inputAttacherJoint;

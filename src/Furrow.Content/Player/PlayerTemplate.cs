@@ -2,7 +2,8 @@ using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
-using Furrow.Game;
+using Furrow.Game.Player;
+using Furrow.Game.Shared;
 
 namespace Furrow.Content.Player;
 
@@ -16,7 +17,7 @@ public static class PlayerTemplate
 
     static GameObject Build()
     {
-        var root = new GameObject("Player") { Tag = "Player" };
+        var root = new GameObject("Player") { Tag = Tags.Player };
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.35f;
         capsule.Height = BodyHeight;

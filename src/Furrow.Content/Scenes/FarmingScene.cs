@@ -8,6 +8,7 @@ using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Terrain;
+using Furrow.Game.Shared;
 
 namespace Furrow.Content.Scenes;
 
@@ -18,7 +19,7 @@ public static class FarmingScene
     {
         SetUpSky();
         var sunPivot = new GameObject("SunPivot");
-        var sunNode = new GameObject("SunLight", sunPivot.Transform);
+        var sunNode = new GameObject(Tags.SunLightName, sunPivot.Transform);
         sunNode.Transform.LocalRotation = Rotations.Euler(48f, -35f, 0f);
         var sun = sunNode.AddComponent<Light>();
         sun.Type = LightType.Directional;
@@ -68,7 +69,7 @@ public static class FarmingScene
 
     static Terrain BuildTerrain()
     {
-        var go = new GameObject("FarmTerrain") { Tag = "terrain", Layer = Math.Max(0, PhysicsLayers.NameToLayer(TerrainCollider.LayerName)) };
+        var go = new GameObject("FarmTerrain") { Tag = Tags.Terrain, Layer = Math.Max(0, PhysicsLayers.NameToLayer(TerrainCollider.LayerName)) };
         var terrain = go.AddComponent<Terrain>();
         terrain.Data = FarmTerrain.Build();
         go.AddComponent<TerrainCollider>().Data = terrain.Data;

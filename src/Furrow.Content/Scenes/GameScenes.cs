@@ -1,12 +1,13 @@
 using Furrow.Engine.Core;
+using Furrow.Game.Shared;
 
 namespace Furrow.Content.Scenes;
 
 /// <summary>The build list: 0 the main menu, then the missions, then free play on the farm.</summary>
 public static class GameScenes
 {
-    public const string MainMenu = "MainMenu";
-    public const string Farming = "Farming";
+    public const string MainMenu = SceneNames.MainMenu;
+    public const string Farming = SceneNames.Farming;
 
     public static void Register(SceneManager scenes)
     {

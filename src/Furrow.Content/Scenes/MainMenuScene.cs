@@ -5,6 +5,8 @@ using Furrow.Content.World;
 using Furrow.Engine.Core;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.FrontEnd;
+using Furrow.Game.Shared;
 
 namespace Furrow.Content.Scenes;
 
@@ -17,7 +19,7 @@ public static class MainMenuScene
     public static IEnumerable<float> Build()
     {
         FarmingScene.SetUpSky();
-        var sun = new GameObject("SunLight").AddComponent<Light>();
+        var sun = new GameObject(Tags.SunLightName).AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Transform.Rotation = Rotations.Euler(40f, -50f, 0f);
         RenderSettings.Sun = sun;
@@ -33,7 +35,7 @@ public static class MainMenuScene
         cam.Transform.LookAt(new Vector3(-2.6f, 1.6f, 0.5f));
         yield return 0.5f;
 
-        var canvasGo = new GameObject("Canvas");
+        var canvasGo = new GameObject(Tags.CanvasName);
         canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<RectTransform>();
         var root = canvasGo.Transform;

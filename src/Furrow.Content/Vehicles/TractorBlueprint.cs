@@ -1,5 +1,6 @@
 using Furrow.Content.Models;
-using Furrow.Game;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
 
 namespace Furrow.Content.Vehicles;
 

@@ -4,7 +4,9 @@ using Furrow.Engine.Audio;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
-using Furrow.Game;
+using Furrow.Game.Linkage;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
 
 namespace Furrow.Content.Vehicles;
 
@@ -27,7 +29,7 @@ public static class TractorTemplates
         var root = new GameObject(blueprint.Name);
         var body = TractorModel.Build(look);
         body.Name = blueprint.Name + "Body";
-        body.Tag = "tractor";
+        body.Tag = Tags.Tractor;
         body.Transform.SetParent(root.Transform, false);
         var t = body.Transform;
 

@@ -7,7 +7,7 @@ using Furrow.Engine.Input;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
-using Furrow.Game;
+using Furrow.Game.PlayScene;
 
 namespace Furrow.Desktop.Scripting;
 

@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Ads;
 
 /// <summary>
 /// The banner advertisement's switch. Until the advertising service is in the game there is no banner to show,

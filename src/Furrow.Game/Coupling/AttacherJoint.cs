@@ -1,7 +1,10 @@
 using System.Collections;
 using Furrow.Engine.Physics;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Coupling;
 
 /// <summary>
 /// A trailer's rear coupling point. While its own trailer is coupled it looks for another trailer's input coupling
@@ -33,7 +36,7 @@ public sealed class AttacherJoint : Component
 
     protected override void Start()
     {
-        gameController = GameObject.Find("Canvas")?.GetComponent<GameController>();
+        gameController = GameController.FindInScene();
         couplingSearch = CheckForAttach();
         if (attachOnLoad && readyObjectToAttach != null) Attach();
         else StartTask(couplingSearch);
@@ -60,7 +63,7 @@ public sealed class AttacherJoint : Component
         var anyTrailer = false;
         foreach (var c in found)
         {
-            if (!c.GameObject.CompareTag("trailer") || IsOwnCoupling(c.GameObject)) continue;
+            if (!c.GameObject.CompareTag(Tags.Trailer) || IsOwnCoupling(c.GameObject)) continue;
             anyTrailer = true;
             if (!ListedWithActiveVehicle()) continue;
             // The walk goes on, so the last trailer found is the one offered.

@@ -1,6 +1,6 @@
 using Furrow.Engine.Physics;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Coupling;
 
 /// <summary>
 /// How a coupled object hangs on its hitch: trailers and trailed implements on a drawbar that turns almost all the

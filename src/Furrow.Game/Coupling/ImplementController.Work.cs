@@ -1,8 +1,10 @@
 using System.Collections;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Terrain;
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Coupling;
 
 // Field work: lowering the working parts, the working drag, and the loops that run every 0.1 s while the object works.
 public sealed partial class ImplementController
@@ -11,7 +13,6 @@ public sealed partial class ImplementController
     const float WorkPassSeconds = 0.1f;
     /// <summary>The ground ray starts this far above the probe and reaches this far.</summary>
     const float GroundRayLift = 0.5f, GroundRayLength = 1f;
-    const string TerrainTag = "terrain";
 
     /// <summary>The running work loop; a new start replaces it so that quick toggles never leave two loops running.</summary>
     FrameTask? workLoop;
@@ -52,7 +53,7 @@ public sealed partial class ImplementController
     /// <summary>Paints the work layer over the working area whenever the ground probe stands on the field terrain.</summary>
     IEnumerator UpdateTerrain(bool sow)
     {
-        var mask = LayerMask.GetMask(TerrainTag);
+        var mask = LayerMask.GetMask(TerrainCollider.LayerName);
         var canPaint = CanPaint();
         while (isActive)
         {
@@ -82,7 +83,7 @@ public sealed partial class ImplementController
         var origin = probe.Position + new Vector3(0f, GroundRayLift, 0f);
         if (!Physics.Raycast(origin, -probe.Up, GroundRayLength, out var hit, mask)) return;
         // Roads and yards lie on the same layer but are not tagged as field terrain.
-        if (!hit.GameObject.CompareTag(TerrainTag)) return;
+        if (!hit.GameObject.CompareTag(Tags.Terrain)) return;
         var terrain = hit.GameObject.GetComponent<Terrain>();
         if (terrain == null) return;
         MathUtil.DrawParallelogram(start!, width!, height!, terrain, (int)terrainLayerIndex);

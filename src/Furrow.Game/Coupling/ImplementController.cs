@@ -1,7 +1,11 @@
 using System.Collections;
 using Furrow.Engine.Physics;
+using Furrow.Game.Linkage;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Coupling;
 
 /// <summary>
 /// The body of an implement or trailer: what it is, its hitch heights and work area, whether and to which machine it
@@ -133,7 +137,7 @@ public sealed partial class ImplementController : Component
     {
         get
         {
-            if (hud == null || hud.IsDestroyed) hud = GameObject.Find("Canvas")?.GetComponent<GameController>();
+            if (hud == null || hud.IsDestroyed) hud = GameController.FindInScene();
             return hud;
         }
     }
@@ -345,7 +349,7 @@ public sealed partial class ImplementController : Component
                 yield break;
             }
             var coupling = inputAttacherJoint?.GameObject;
-            if (coupling != null && (coupling.CompareTag("trailerLow") || coupling.CompareTag("trailer")))
+            if (coupling != null && (coupling.CompareTag(Tags.TrailerLow) || coupling.CompareTag(Tags.Trailer)))
                 joint.Anchor = Transform.InverseTransformPoint(inputAttacherJoint!.Position);
             yield return null;
         }

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Furrow.Engine.Terrain;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Field;
 
 /// <summary>
 /// Field geometry: world positions to terrain cells, the work parallelogram spanned by three nodes of an implement

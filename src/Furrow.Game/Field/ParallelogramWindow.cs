@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Field;
 
 /// <summary>
 /// The bounding window of a work parallelogram over a square grid of R x R terrain cells, and the test of which of

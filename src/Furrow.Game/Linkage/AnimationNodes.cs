@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Linkage;
 
 /// <summary>A part that turns continuously (a fan, a shaft, a rotor) or slides back and forth (a knife bar).</summary>
 public sealed class AnimationNodes

@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Linkage;
 
 /// <summary>A keyframed move of a part between two poses over a time window ("lowering", "moveSupport").</summary>
 public sealed class Animationn

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Linkage;
 
 /// <summary>
 /// A reversible one-shot move of a part. Its clock carries over between plays, so a move reversed half way goes back

@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Linkage;
 
 /// <summary>Shortcuts for machine templates that give vehicles and implements their rams, links and moving parts.</summary>
 public static class LinkageBuilder

@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Linkage;
 
 /// <summary>
 /// A linkage part that stays aimed at a moving point: a ram's cylinder, a top link, a lift rod. It can stretch along

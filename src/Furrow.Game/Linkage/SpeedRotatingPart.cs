@@ -1,7 +1,7 @@
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Linkage;
 
 /// <summary>
 /// A roller, packer or belt that turns (or whose texture scrolls) by the distance its machine's body has travelled,

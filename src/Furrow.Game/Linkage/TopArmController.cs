@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Linkage;
 
 /// <summary>
 /// The top link of a vehicle's rear hitch. While an implement with a top-link point is coupled, the link's parts aim

@@ -1,8 +1,14 @@
 using Furrow.Engine.Audio;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Platform;
+using Furrow.Game.Ads;
+using Furrow.Game.Coupling;
+using Furrow.Game.Player;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
+using Furrow.Game.World;
 
-namespace Furrow.Game;
+namespace Furrow.Game.PlayScene;
 
 // The commands bound to HUD controls, and the HUD updates that vehicles and implements call.
 public sealed partial class GameController
@@ -129,7 +135,7 @@ public sealed partial class GameController
         workButtonChecked = !workButtonChecked;
         var first = vehicle.attachedObjects[0];
         var onRearHitch = first != null && !first.IsDestroyed &&
-                          ((vehicle.ActiveAttachedObject == 0 && first.CompareTag("implement")) || first.CompareTag("cutter"));
+                          ((vehicle.ActiveAttachedObject == 0 && first.CompareTag(Tags.Implement)) || first.CompareTag(Tags.Cutter));
         if (onRearHitch) vehicle.LowerBackBottomArms();
         else vehicle.TrailedImplementStartStop();
         UpdateWorkIcon();

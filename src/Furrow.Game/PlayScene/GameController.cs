@@ -4,8 +4,12 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.Coupling;
+using Furrow.Game.Player;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
 
-namespace Furrow.Game;
+namespace Furrow.Game.PlayScene;
 
 /// <summary>
 /// The play scene's one controller, on the HUD root "Canvas": the body on foot, the vehicle list and the driven
@@ -78,6 +82,9 @@ public sealed partial class GameController : Component
         }
     }
 
+    /// <summary>The scene controller on the HUD root "Canvas" of the running scene, or none when it has none.</summary>
+    public static GameController? FindInScene() => GameObject.Find(Tags.CanvasName)?.GetComponent<GameController>();
+
     /// <summary>The driven (or last driven) vehicle, or none when the list is empty.</summary>
     public TractorController? ActiveVehicle =>
         activeVehicleNumber >= 0 && activeVehicleNumber < tractorController.Count ? tractorController[activeVehicleNumber] : null;
@@ -87,7 +94,7 @@ public sealed partial class GameController : Component
         if (player != null && playerSpawnPoint != null)
             playerController = player.Instantiate(playerSpawnPoint.Position, playerSpawnPoint.Rotation).GetComponent<PlayerController>();
         isWalking = true;
-        foreach (var go in GameObject.FindGameObjectsWithTag("tractor"))
+        foreach (var go in GameObject.FindGameObjectsWithTag(Tags.Tractor))
         {
             var tc = go.GetComponentInChildren<TractorController>(true);
             if (tc != null && !tractorController.Contains(tc)) tractorController.Add(tc);
@@ -98,7 +105,7 @@ public sealed partial class GameController : Component
     {
         GameTime.TimeScale = 1f;
         AudioListener.Volume = Settings.GetInt("soundLevel", 5) / 10f;
-        GameTime.TimeScale = GameObject.Runtime.Scenes.ActiveSceneName == "Farming" ? 1f : 0f;
+        GameTime.TimeScale = GameObject.Runtime.Scenes.ActiveSceneName == SceneNames.Farming ? 1f : 0f;
         CheckTractorChangeButton();
     }
 
@@ -186,7 +193,7 @@ public sealed partial class GameController : Component
             var best = float.MaxValue;
             foreach (var collider in Physics.OverlapSphere(position, 2.5f))
             {
-                if (!collider.GameObject.CompareTag("tractor")) continue;
+                if (!collider.GameObject.CompareTag(Tags.Tractor)) continue;
                 var d = Vector3.Distance(position, collider.Transform.Position);
                 if (d < best)
                 {

@@ -3,7 +3,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Player;
 
 /// <summary>The player on foot: pushed by the joystick, capped in speed, looking about by touch, jumping from the ground.</summary>
 public sealed class PlayerController : Component

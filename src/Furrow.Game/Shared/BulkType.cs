@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Shared;
 
 /// <summary>What lies on the ground in heaps after harvest.</summary>
 public enum BulkType

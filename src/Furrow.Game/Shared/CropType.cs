@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Shared;
 
 /// <summary>What grows on a field or lies in a tank or trailer.</summary>
 public enum CropType

@@ -1,6 +1,6 @@
 using Furrow.Engine.Core;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Shared;
 
 /// <summary>The game's two signal colours of the HUD.</summary>
 public static class CustomColors

@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Shared;
 
 /// <summary>What an implement's own tank holds.</summary>
 public enum FillType

@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Shared;
 
 /// <summary>An amount of one crop: what a harvest pass yields.</summary>
 public sealed class FillTypeAndAmount

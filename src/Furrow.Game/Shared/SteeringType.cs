@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Shared;
 
 /// <summary>How a machine steers and how many wheels share its drive torque.</summary>
 public enum SteeringType

@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Shared;
 
 /// <summary>The work layers that field work paints, as terrain alpha-map layer indices.</summary>
 public enum TerrainPaintType

@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Shared;
 
 /// <summary>The kind of a machine or implement.</summary>
 public enum VehicleType

@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Shared;
 
 /// <summary>How list indices the player steps through wrap: past the end to the first, below 0 to the last.</summary>
 public static class WrappedIndex

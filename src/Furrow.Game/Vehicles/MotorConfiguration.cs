@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Vehicles;
 
 /// <summary>One motor a machine can be bought with.</summary>
 [Serializable]

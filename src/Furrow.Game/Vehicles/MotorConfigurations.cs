@@ -1,4 +1,6 @@
-namespace Furrow.Game;
+using Furrow.Game.Shared;
+
+namespace Furrow.Game.Vehicles;
 
 /// <summary>The motors a machine offers; the chosen one drives its drive model.</summary>
 public sealed class MotorConfigurations : Component

@@ -2,8 +2,9 @@ using Furrow.Engine.Input;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.Ads;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Vehicles;
 
 // The outdoor camera orbiting its pivot and the cab camera.
 public sealed partial class TractorController

@@ -1,7 +1,10 @@
 using System.Collections;
 using Furrow.Engine.Audio;
+using Furrow.Game.Ads;
+using Furrow.Game.Coupling;
+using Furrow.Game.Shared;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Vehicles;
 
 // Entering and leaving, the engine's sound, the cockpit's moving parts, exhaust and lights.
 public sealed partial class TractorController

@@ -1,7 +1,10 @@
 using System.Collections;
 using Furrow.Engine.Physics;
+using Furrow.Game.Coupling;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Shared;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Vehicles;
 
 // The hitch: looking for something to couple, coupling it, the lift arms, starting and stopping work of what is
 // coupled, and which coupled object is selected.
@@ -83,7 +86,7 @@ public sealed partial class TractorController
     /// <summary>Repeats the coupling set-up of the first frame, for a vehicle restored before it.</summary>
     public void OnPreLoad()
     {
-        gameController = GameObject.Find("Canvas")?.GetComponent<GameController>();
+        gameController = GameController.FindInScene();
         couplingSearch = CheckForAttach();
         couplingSearchTask = null;
         SetArmRange();
@@ -125,7 +128,7 @@ public sealed partial class TractorController
     void SearchForCutter()
     {
         Physics.OverlapSphere(attacherJointBack?.Position ?? Vector3.Zero, CouplingSearchRadius, couplingsInReach);
-        if (!couplingsInReach.Exists(c => c.GameObject.CompareTag("cutter")))
+        if (!couplingsInReach.Exists(c => c.GameObject.CompareTag(Tags.Cutter)))
         {
             WithdrawOffer();
             return;
@@ -133,7 +136,7 @@ public sealed partial class TractorController
         foreach (var c in couplingsInReach)
         {
             var go = c.GameObject;
-            if (go.CompareTag("cutter") && !attachedObjects.Contains(go) && attacherJointBack != null)
+            if (go.CompareTag(Tags.Cutter) && !attachedObjects.Contains(go) && attacherJointBack != null)
             {
                 Offer(go);
                 return;
@@ -146,7 +149,7 @@ public sealed partial class TractorController
     {
         var centre = attacherJointLow?.Position ?? attacherJointBack?.Position ?? Vector3.Zero;
         Physics.OverlapSphere(centre, CouplingSearchRadius, couplingsInReach);
-        if (!couplingsInReach.Exists(c => IsTrailerTag(c.GameObject) || c.GameObject.CompareTag("implement")))
+        if (!couplingsInReach.Exists(c => IsTrailerTag(c.GameObject) || c.GameObject.CompareTag(Tags.Implement)))
         {
             WithdrawOffer();
             return;
@@ -154,7 +157,7 @@ public sealed partial class TractorController
         foreach (var c in couplingsInReach)
         {
             var go = c.GameObject;
-            if (IsTrailerTag(go) || (go.CompareTag("implement") && !attachedObjects.Contains(go) && attacherJointBack != null))
+            if (IsTrailerTag(go) || (go.CompareTag(Tags.Implement) && !attachedObjects.Contains(go) && attacherJointBack != null))
             {
                 Offer(go);
                 return;
@@ -163,9 +166,9 @@ public sealed partial class TractorController
         }
     }
 
-    static bool IsTrailerTag(GameObject go) => go.CompareTag("trailer") || go.CompareTag("trailerLow");
+    static bool IsTrailerTag(GameObject go) => go.CompareTag(Tags.Trailer) || go.CompareTag(Tags.TrailerLow);
 
-    static bool IsRearHitchTag(GameObject go) => go.CompareTag("implement") || go.CompareTag("cutter");
+    static bool IsRearHitchTag(GameObject go) => go.CompareTag(Tags.Implement) || go.CompareTag(Tags.Cutter);
 
     void Offer(GameObject coupling)
     {
@@ -195,8 +198,8 @@ public sealed partial class TractorController
             if (c == null) return;
             if (!AttachOnDrawbar(r, c)) return;
         }
-        else if (r.CompareTag("implement")) AttachOnRearHitch(r, cutter: false);
-        else if (r.CompareTag("cutter")) AttachOnRearHitch(r, cutter: true);
+        else if (r.CompareTag(Tags.Implement)) AttachOnRearHitch(r, cutter: false);
+        else if (r.CompareTag(Tags.Cutter)) AttachOnRearHitch(r, cutter: true);
         AfterCoupling();
     }
 

@@ -1,8 +1,10 @@
 using System.Collections;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Terrain;
+using Furrow.Game.Coupling;
+using Furrow.Game.Shared;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Vehicles;
 
 // The harvester's grain tank and the straw windrow laid behind it.
 public sealed partial class TractorController
@@ -12,7 +14,6 @@ public sealed partial class TractorController
     /// <summary>The straw task waits this long before it starts laying.</summary>
     const float StrawDelaySeconds = 5f;
     const float StrawRayLift = 0.6f, StrawRayLength = 1f;
-    const string StrawTerrainTag = "terrain";
 
     /// <summary>Capacity of the grain tank; 0 on machines without one.</summary>
     public float tankCapacity;
@@ -131,7 +132,7 @@ public sealed partial class TractorController
     IEnumerator CreateStraw(CropType cropType)
     {
         yield return Wait.Seconds(StrawDelaySeconds);
-        var mask = LayerMask.GetMask(StrawTerrainTag);
+        var mask = LayerMask.GetMask(TerrainCollider.LayerName);
         while (tempWindrow != 0f)
         {
             var old = tempWindrow;
@@ -164,7 +165,7 @@ public sealed partial class TractorController
         var outlet = workAreas[0];
         var origin = outlet.Position + new Vector3(0f, StrawRayLift, 0f);
         if (!Physics.Raycast(origin, -Vector3.UnitY, StrawRayLength, out var hit, mask)) return;
-        if (!hit.GameObject.CompareTag(StrawTerrainTag)) return;
+        if (!hit.GameObject.CompareTag(Tags.Terrain)) return;
         var terrain = hit.GameObject.GetComponent<Terrain>();
         if (terrain == null) return;
         AddStrawHeaps(terrain, outlet.EulerAngles.Y, amount);

@@ -1,8 +1,11 @@
 using Furrow.Engine.Audio;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Linkage;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Shared;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Vehicles;
 
 /// <summary>
 /// A self-propelled machine: its drive model, cameras, cockpit, sound and lights, hitch and tank. The class is
@@ -96,7 +99,7 @@ public sealed partial class TractorController : Component
 
     protected override void Start()
     {
-        gameController = GameObject.Find("Canvas")?.GetComponent<GameController>();
+        gameController = GameController.FindInScene();
         SetUpCameraTarget();
         currentBrakeTorque = brakeTorque;
         foreach (var rb in rigidbodies)

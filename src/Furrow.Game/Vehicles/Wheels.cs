@@ -1,6 +1,6 @@
 using Furrow.Engine.Physics;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Vehicles;
 
 /// <summary>One wheel of a machine: its physics wheel, its visual nodes and how it steers and drives.</summary>
 [Serializable]

@@ -1,6 +1,7 @@
 using Furrow.Engine.Physics;
+using Furrow.Game.Shared;
 
-namespace Furrow.Game;
+namespace Furrow.Game.Vehicles;
 
 /// <summary>On the outdoor camera's trigger volume: pulls the camera in while it touches scenery.</summary>
 public sealed class cameraCollisionControl : Component
@@ -12,6 +13,6 @@ public sealed class cameraCollisionControl : Component
 
     void Touch(Collider other)
     {
-        if (tc != null && !other.GameObject.CompareTag("ignoreCollision")) tc.CameraCollisionTranslate();
+        if (tc != null && !other.GameObject.CompareTag(Tags.IgnoreCollision)) tc.CameraCollisionTranslate();
     }
 }

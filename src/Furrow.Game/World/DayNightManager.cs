@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.World;
 
 /// <summary>
 /// The in-game clock on the HUD root. For now it holds how fast the clock runs, which the time-speed slider sets,

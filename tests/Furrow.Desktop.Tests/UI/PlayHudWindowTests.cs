@@ -5,7 +5,10 @@ using Furrow.Desktop.Tests.Rendering;
 using Furrow.Engine.Core;
 using Furrow.Engine.Platform;
 using Furrow.Engine.UI;
-using Furrow.Game;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Player;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
 using Xunit.Abstractions;
 
 namespace Furrow.Desktop.Tests.UI;
@@ -25,7 +28,7 @@ public sealed class PlayHudWindowTests(ITestOutputHelper output)
         h.Runtime.Scenes.LoadSceneNow("Farming");
         h.Frame();
         h.Frame();
-        var gc = GameObject.Find(PlayHud.CanvasName)!.GetComponent<GameController>()!;
+        var gc = GameObject.Find(Tags.CanvasName)!.GetComponent<GameController>()!;
         Directory.CreateDirectory(Folder);
 
         // On foot, the get-in button offered, the jump button held: its icon turns turquoise.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
+using Furrow.Game.Shared;
 
 namespace Furrow.Game.Tests.Coupling;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Core;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Shared;
 
 namespace Furrow.Game.Tests.Coupling;
 

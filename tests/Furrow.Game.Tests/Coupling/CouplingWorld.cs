@@ -2,6 +2,11 @@ using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.UI;
+using Furrow.Game.Coupling;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
+using Furrow.Game.World;
 
 namespace Furrow.Game.Tests.Coupling;
 
@@ -31,7 +36,7 @@ sealed class CouplingWorld : IDisposable
         Runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder, Seed = 5 });
         Runtime.Scenes.Register(new SceneDefinition("Farming", () => Build(vehicleType, lowHitch, rearHitch, kinematicVehicle)));
         Runtime.Scenes.LoadSceneNow("Farming");
-        Hud = GameObject.Find("Canvas")!.GetComponent<GameController>()!;
+        Hud = GameController.FindInScene()!;
         Vehicle = Hud.tractorController[0];
         Runtime.Step(0.02f); // first frame
     }

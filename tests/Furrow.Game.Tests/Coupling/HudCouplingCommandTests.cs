@@ -2,6 +2,8 @@ using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Shared;
+using Furrow.Game.World;
 
 namespace Furrow.Game.Tests.Coupling;
 

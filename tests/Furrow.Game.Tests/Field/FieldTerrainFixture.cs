@@ -1,6 +1,8 @@
 using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Terrain;
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
 
 namespace Furrow.Game.Tests.Field;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Game.Field;
 
 namespace Furrow.Game.Tests.Field;
 

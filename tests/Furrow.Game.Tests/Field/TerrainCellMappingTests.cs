@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine.Core;
+using Furrow.Game.Field;
 
 namespace Furrow.Game.Tests.Field;
 

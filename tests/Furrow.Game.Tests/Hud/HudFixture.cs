@@ -5,6 +5,11 @@ using Furrow.Engine.Input;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Player;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
+using Furrow.Game.World;
 
 namespace Furrow.Game.Tests.Hud;
 
@@ -31,7 +36,7 @@ sealed class HudFixture : IDisposable
 
     public Runtime Runtime { get; }
     /// <summary>The HUD root of the scene now loaded (a restart makes a new one).</summary>
-    public GameObject Canvas => GameObject.Find(PlayHud.CanvasName)!;
+    public GameObject Canvas => GameObject.Find(Tags.CanvasName)!;
 
     public GameController Controller => Canvas.GetComponent<GameController>()!;
     public InputState Input { get; }

@@ -2,6 +2,8 @@ using Furrow.Engine.Audio;
 using Furrow.Engine.Core;
 using Furrow.Engine.Input;
 using Furrow.Engine.UI;
+using Furrow.Game.PlayScene;
+using Furrow.Game.World;
 
 namespace Furrow.Game.Tests.Hud;
 

@@ -1,5 +1,7 @@
 using Furrow.Engine.Core;
 using Furrow.Engine.UI;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Shared;
 
 namespace Furrow.Game.Tests.Hud;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Core;
+using Furrow.Game.Linkage;
+using Furrow.Game.Shared;
 
 namespace Furrow.Game.Tests.Implements;
 

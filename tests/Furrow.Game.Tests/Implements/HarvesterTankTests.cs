@@ -1,6 +1,8 @@
 using Furrow.Engine.Core;
 using Furrow.Engine.UI;
+using Furrow.Game.Shared;
 using Furrow.Game.Tests.PlayScene;
+using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Tests.Implements;
 

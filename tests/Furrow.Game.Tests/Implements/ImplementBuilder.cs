@@ -1,6 +1,8 @@
 using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
+using Furrow.Game.Coupling;
+using Furrow.Game.Shared;
 
 namespace Furrow.Game.Tests.Implements;
 

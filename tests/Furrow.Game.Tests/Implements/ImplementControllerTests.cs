@@ -3,6 +3,9 @@ using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.Coupling;
+using Furrow.Game.Linkage;
+using Furrow.Game.Shared;
 using Furrow.Game.Tests.PlayScene;
 
 namespace Furrow.Game.Tests.Implements;

@@ -5,6 +5,8 @@ using Furrow.Content.World;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Terrain;
+using Furrow.Game.Coupling;
+using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Tests.Implements;
 

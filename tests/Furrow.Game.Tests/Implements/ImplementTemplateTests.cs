@@ -4,6 +4,8 @@ using Furrow.Content.World;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Terrain;
+using Furrow.Game.Coupling;
+using Furrow.Game.Shared;
 
 namespace Furrow.Game.Tests.Implements;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine.Core;
+using Furrow.Game.Linkage;
 
 namespace Furrow.Game.Tests.Linkage;
 

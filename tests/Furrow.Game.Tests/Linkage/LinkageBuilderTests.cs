@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Game.Linkage;
 
 namespace Furrow.Game.Tests.Linkage;
 

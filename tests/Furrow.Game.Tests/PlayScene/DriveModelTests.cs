@@ -1,5 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Core;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Tests.PlayScene;
 

@@ -1,3 +1,6 @@
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
+
 namespace Furrow.Game.Tests.PlayScene;
 
 public class MotorConfigurationTests

@@ -3,6 +3,10 @@ using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Player;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Tests.PlayScene;
 
@@ -20,7 +24,7 @@ sealed class PlaySceneFixture : IDisposable
         Runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder, Seed = 3 });
         Runtime.Scenes.Register(new SceneDefinition(sceneName, () => Build(vehicles, positions)));
         Runtime.Scenes.LoadSceneNow(sceneName);
-        Controller = GameObject.Find("Canvas")!.GetComponent<GameController>()!;
+        Controller = GameController.FindInScene()!;
         Runtime.Step(0.02f); // first frame
     }
 

@@ -3,6 +3,7 @@ using Furrow.Engine.Core;
 using Furrow.Engine.Input;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Tests.PlayScene;
 

@@ -3,6 +3,7 @@ using Furrow.Engine.Core;
 using Furrow.Engine.Input;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Terrain;
+using Furrow.Game.Player;
 
 namespace Furrow.Game.Tests.Player;
 

@@ -1,7 +1,7 @@
 using Furrow.Engine.Core;
 using Furrow.Engine.UI;
 
-namespace Furrow.Content.Hud;
+namespace Furrow.Game.PlayScene;
 
 /// <summary>
 /// While a screen covers the game (pause menu, mission completed, store), the play controls under it take no

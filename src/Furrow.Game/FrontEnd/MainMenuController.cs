@@ -1,7 +1,8 @@
 using System.Numerics;
 using Furrow.Engine.Core;
+using Furrow.Game.Shared;
 
-namespace Furrow.Content.Scenes;
+namespace Furrow.Game.FrontEnd;
 
 /// <summary>The front screen's buttons: start free play with a progress bar while the farm builds, or quit.</summary>
 public sealed class MainMenuController : Component
@@ -13,7 +14,7 @@ public sealed class MainMenuController : Component
     public void PlayFreeMode()
     {
         if (loading != null) return;
-        loading = GameObject.Runtime.Scenes.LoadSceneAsync(GameScenes.Farming);
+        loading = GameObject.Runtime.Scenes.LoadSceneAsync(SceneNames.Farming);
         loadingBar?.SetActive(loading != null);
     }
 

@@ -1,7 +1,6 @@
 using Furrow.Engine.Core;
-using Furrow.Game;
 
-namespace Furrow.Content.Hud;
+namespace Furrow.Game.PlayScene;
 
 /// <summary>
 /// On the first frame the clock takes the speed that the pause menu's slider shows, so the two never disagree,
