@@ -6,8 +6,9 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Terrain;
 using Furrow.Game.Coupling;
 using Furrow.Game.Shared;
+using Furrow.Game.Tests.Implements;
 
-namespace Furrow.Game.Tests.Implements;
+namespace Furrow.Content.Tests.Implements;
 
 /// <summary>The implement and trailer templates as the hitch, the work loops and the farm yard need them.</summary>
 public class ImplementTemplateTests

@@ -6,9 +6,10 @@ using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Terrain;
 using Furrow.Game.Coupling;
+using Furrow.Game.Tests.Implements;
 using Furrow.Game.Vehicles;
 
-namespace Furrow.Game.Tests.Implements;
+namespace Furrow.Content.Tests.Implements;
 
 /// <summary>Each implement and trailer of the yard coupled to the small tractor, worked and towed on the farm's ground.</summary>
 public class ImplementCouplingTests

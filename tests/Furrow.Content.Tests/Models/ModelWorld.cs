@@ -1,6 +1,6 @@
 using Furrow.Engine.Core;
 
-namespace Furrow.Game.Tests.Models;
+namespace Furrow.Content.Tests.Models;
 
 /// <summary>A headless runtime to build models in, with its own data folder.</summary>
 sealed class ModelWorld : IDisposable

@@ -3,7 +3,7 @@ using Furrow.Engine.UI;
 using Furrow.Game.PlayScene;
 using Furrow.Game.Shared;
 
-namespace Furrow.Game.Tests.Hud;
+namespace Furrow.Content.Tests.Hud;
 
 public class PlayHudStructureTests
 {

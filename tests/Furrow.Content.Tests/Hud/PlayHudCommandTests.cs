@@ -5,7 +5,7 @@ using Furrow.Engine.UI;
 using Furrow.Game.PlayScene;
 using Furrow.Game.World;
 
-namespace Furrow.Game.Tests.Hud;
+namespace Furrow.Content.Tests.Hud;
 
 public class PlayHudCommandTests
 {

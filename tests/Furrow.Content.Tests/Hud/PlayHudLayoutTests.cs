@@ -1,7 +1,7 @@
 using Furrow.Engine.Core;
 using Furrow.Engine.UI;
 
-namespace Furrow.Game.Tests.Hud;
+namespace Furrow.Content.Tests.Hud;
 
 public class PlayHudLayoutTests
 {

@@ -11,7 +11,7 @@ using Furrow.Game.Shared;
 using Furrow.Game.Vehicles;
 using Furrow.Game.World;
 
-namespace Furrow.Game.Tests.Hud;
+namespace Furrow.Content.Tests.Hud;
 
 /// <summary>
 /// A free-play scene holding only the play HUD, a body template and bare vehicles (a tagged object with a

@@ -3,7 +3,7 @@ using Furrow.Content.Models;
 using Furrow.Engine.Core;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game.Tests.Models;
+namespace Furrow.Content.Tests.Models;
 
 public class ModelBuildTests
 {
