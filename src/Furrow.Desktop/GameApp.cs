@@ -35,6 +35,8 @@ public sealed class GameApp
                 DataFolder = dataDir,
                 Seed = options.Seed ?? Environment.TickCount,
                 Headless = options.Headless,
+                // A fixed time step builds a loading scene by the piece, so that a run takes the same frames anywhere.
+                SceneBuildBudget = options.FixedDt != null ? SceneBuildBudget.Fixed : SceneBuildBudget.Play,
             });
             if (!options.Headless) AudioSystem.Install(runtime, new RaylibAudioBackend());
             GameScenes.Register(runtime.Scenes);

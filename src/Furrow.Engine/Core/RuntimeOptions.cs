@@ -11,4 +11,10 @@ public sealed class RuntimeOptions
 
     public int Seed { get; init; } = Environment.TickCount;
     public bool Headless { get; init; } = true;
+
+    /// <summary>
+    /// How much of a background scene load a frame builds. One step a frame unless set: the same frames on every
+    /// machine, as tests and fixed-step runs need; the game's normal play sets a wall-clock budget.
+    /// </summary>
+    public SceneBuildBudget SceneBuildBudget { get; init; } = SceneBuildBudget.Fixed;
 }

@@ -8,9 +8,6 @@ namespace Furrow.Engine.Core;
 /// </summary>
 public sealed class SceneManager
 {
-    /// <summary>How long one frame may spend building a scene that loads in the background.</summary>
-    public static double BuildBudgetMilliseconds { get; set; } = 8;
-
     readonly Runtime runtime;
     readonly List<SceneDefinition> buildList = new();
     readonly Scene persistent;
@@ -20,10 +17,14 @@ public sealed class SceneManager
     internal SceneManager(Runtime runtime)
     {
         this.runtime = runtime;
+        BuildBudget = runtime.Options.SceneBuildBudget;
         persistent = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
         // Objects made before any scene exists live in a start-up scene that the first load replaces.
         ActiveScene = new Scene("", -1) { IsLoaded = true };
     }
+
+    /// <summary>How much of a scene that loads in the background one frame may build.</summary>
+    public SceneBuildBudget BuildBudget { get; set; }
 
     public IReadOnlyList<SceneDefinition> BuildList => buildList;
     public Scene ActiveScene { get; private set; }
@@ -120,18 +121,18 @@ public sealed class SceneManager
             syncLoad = false;
             BuildAll(op);
         }
-        else if (!BuildSlice(op, BuildBudgetMilliseconds)) return;
+        else if (!BuildSlice(op, BuildBudget)) return;
         if (!op.AllowSceneActivation) return;
         Activate(op);
     }
 
     void BuildAll(SceneLoadOperation op)
     {
-        while (!BuildSlice(op, double.PositiveInfinity)) { }
+        while (!BuildSlice(op, SceneBuildBudget.StepsPerFrame(int.MaxValue))) { }
     }
 
     /// <summary>Builds for up to the budget; true when the scene is fully built.</summary>
-    bool BuildSlice(SceneLoadOperation op, double budgetMs)
+    bool BuildSlice(SceneLoadOperation op, SceneBuildBudget budget)
     {
         if (op.Scene == null)
         {
@@ -140,6 +141,7 @@ public sealed class SceneManager
         }
         if (op.Builder == null) return true;
         var sw = Stopwatch.StartNew();
+        var steps = 0;
         building = op;
         using var scope = runtime.DeferAwakeInto(op.Created);
         try
@@ -161,7 +163,8 @@ public sealed class SceneManager
                     return true;
                 }
                 op.Progress = 0.9f * MathX.Clamp01(op.Builder.Current);
-            } while (sw.Elapsed.TotalMilliseconds < budgetMs);
+                steps++;
+            } while (budget.IsDeterministic ? steps < budget.Steps : sw.Elapsed.TotalMilliseconds < budget.Milliseconds);
             return false;
         }
         finally { building = null; }

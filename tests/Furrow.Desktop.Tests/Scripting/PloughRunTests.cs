@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Furrow.Content.World;
-using Furrow.Desktop;
 
 namespace Furrow.Desktop.Tests.Scripting;
 
@@ -59,25 +57,10 @@ public class PloughRunTests
     [Fact]
     public void A_tractor_couples_the_plough_ploughs_a_strip_of_the_north_field_and_leaves_the_plough_behind()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var scriptPath = Path.Combine(dir, "plough.txt");
-        File.WriteAllText(scriptPath, Script);
-        var reportPath = Path.Combine(dir, "report.json");
-        var options = CommandLine.Parse(["--headless", "--scene", "Farming", "--fixed-dt", "0.02", "--seed", "1", "--data-dir", dir,
-            "--script", scriptPath, "--report", reportPath], out var error) ?? throw new InvalidOperationException(error);
-        var code = new GameApp(options).Run();
-        using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
-        var report = doc.RootElement;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        var run = ScriptedRun.Start("Farming", Script);
+        run.AssertPassed();
 
-        Assert.Equal(0, report.GetProperty("errorCount").GetInt32());
-        var failed = report.GetProperty("expectations").EnumerateArray().Where(e => !e.GetProperty("passed").GetBoolean())
-            .Select(e => $"{e.GetProperty("label").GetString()} {e.GetProperty("op").GetString()} {e.GetProperty("expected").GetString()} (was {e.GetProperty("actual")})");
-        Assert.Empty(failed);
-        Assert.Equal(0, code);
-
-        var p = report.GetProperty("probes");
+        var p = run.Probes;
         // The offer shows green.
         Assert.Contains("G = 1", p.GetProperty("offerColour").GetString());
         // It came in through the gateway and ploughed inside the field.

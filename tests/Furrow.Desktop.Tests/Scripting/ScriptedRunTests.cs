@@ -1,34 +1,14 @@
-using System.Text.Json;
-using Furrow.Desktop;
-
 namespace Furrow.Desktop.Tests.Scripting;
 
 /// <summary>Whole headless runs of the farm scene driven by scripts, as a player would drive them.</summary>
 public class ScriptedRunTests
 {
-    static (int code, JsonElement report) Run(string script, params string[] extra) => RunScene("Farming", script, extra);
-
-    static (int code, JsonElement report) RunScene(string scene, string script, params string[] extra)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var scriptPath = Path.Combine(dir, "run.txt");
-        File.WriteAllText(scriptPath, script);
-        var reportPath = Path.Combine(dir, "report.json");
-        var args = new List<string> { "--headless", "--scene", scene, "--fixed-dt", "0.02", "--seed", "1", "--data-dir", dir, "--script", scriptPath, "--report", reportPath };
-        args.AddRange(extra);
-        var options = CommandLine.Parse(args, out var error) ?? throw new InvalidOperationException(error);
-        var code = new GameApp(options).Run();
-        using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
-        var report = doc.RootElement.Clone();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-        return (code, report);
-    }
+    static ScriptedRun Run(string script) => ScriptedRun.Start("Farming", script);
 
     [Fact]
     public void Full_throttle_drives_the_first_tractor_off_over_the_farm()
     {
-        var (code, report) = Run("""
+        var run = Run("""
             0.5 press changeTractorButton
             1 slider accelerateSlider 1
             11 probe v @activeVehicle speed
@@ -38,8 +18,8 @@ public class ScriptedRunTests
             11 probe shown kphText text
             12 quit
             """);
-        Assert.Equal(0, code);
-        var probes = report.GetProperty("probes");
+        run.AssertPassed();
+        var probes = run.Probes;
         var speed = probes.GetProperty("v").GetDouble();
         Assert.True(speed > 3, $"speed {speed}");
         Assert.InRange(probes.GetProperty("kph").GetDouble(), Math.Floor(speed * 5.1) - 1, Math.Floor(speed * 5.1) + 1);
@@ -48,13 +28,12 @@ public class ScriptedRunTests
         var p = probes.GetProperty("p");
         Assert.True(p[2].GetDouble() > 112 + 30, "it drove north out of the yard"); // parked at z 112
         Assert.InRange(p[1].GetDouble(), 2, 14); // on the ground, not fallen through or flying
-        Assert.Equal(0, report.GetProperty("errorCount").GetInt32());
     }
 
     [Fact]
     public void Hud_controls_answer_scripted_presses_and_failed_expectations_fail_the_run()
     {
-        var (code, report) = Run("""
+        var run = Run("""
             0.2 press pauseButton
             0.4 probe paused pauseMenu active
             0.5 press resumeButton
@@ -71,29 +50,30 @@ public class ScriptedRunTests
             3.1 expect steer > 2
             3.2 quit
             """);
-        Assert.Equal(1, code); // the last expectation does not hold
-        var results = report.GetProperty("expectations").EnumerateArray().Select(e => e.GetProperty("passed").GetBoolean()).ToArray();
+        run.AssertExit(1); // the last expectation does not hold
+        var results = run.Report.GetProperty("expectations").EnumerateArray().Select(e => e.GetProperty("passed").GetBoolean()).ToArray();
         Assert.Equal(new[] { true, true, true, true, false }, results);
+        Assert.Contains("expectation failed (line 14): steer > 2, was 0.5", run.Problems); // what a failing test prints
     }
 
     [Fact]
     public void The_front_screen_starts_free_play()
     {
-        var (code, report) = RunScene("MainMenu", """
+        var run = ScriptedRun.Start("MainMenu", """
             0.3 press playButton
             0.4 probe loading loadingBar active
             4 probe walking Canvas GameController.isWalking
             4.1 quit
+            4.1 expect loading == true
+            4.1 expect walking == true
             """);
-        Assert.Equal(0, code);
-        Assert.True(report.GetProperty("probes").GetProperty("loading").GetBoolean());
-        Assert.True(report.GetProperty("probes").GetProperty("walking").GetBoolean()); // the farm's controller runs
+        run.AssertPassed(); // the bar shows while the farm builds, then the farm's controller runs
     }
 
     [Fact]
     public void The_player_walks_jumps_gets_in_and_looks_around()
     {
-        var (code, report) = Run("""
+        var run = Run("""
             0.5 probe p0 @player position
             0.5 key W down
             4.2 key W up
@@ -114,8 +94,8 @@ public class ScriptedRunTests
             7.6 probe view @activeVehicle TractorController.activeCam
             8 quit
             """);
-        Assert.Equal(0, code);
-        var p = report.GetProperty("probes");
+        run.AssertPassed();
+        var p = run.Probes;
         double Y(string label) => p.GetProperty(label)[1].GetDouble();
         double Dist(string a, string b) => Math.Sqrt(Enumerable.Range(0, 3).Sum(i => Math.Pow(p.GetProperty(a)[i].GetDouble() - p.GetProperty(b)[i].GetDouble(), 2)));
         Assert.True(Dist("p0", "p1") > 10, $"walked {Dist("p0", "p1")}");           // the joystick walked it over 10 m
@@ -134,8 +114,8 @@ public class ScriptedRunTests
     [InlineData("0.1 screenshot s.png\n0.2 quit", "no window")]
     public void Commands_that_cannot_be_carried_out_are_errors(string script, string message)
     {
-        var (code, report) = Run(script);
-        Assert.Equal(1, code);
-        Assert.Contains(report.GetProperty("errors").EnumerateArray(), e => e.GetString()!.Contains(message));
+        var run = Run(script);
+        run.AssertExit(1);
+        Assert.Contains(run.Report.GetProperty("errors").EnumerateArray(), e => e.GetString()!.Contains(message));
     }
 }

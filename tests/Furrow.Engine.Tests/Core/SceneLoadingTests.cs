@@ -10,14 +10,12 @@ public class SceneLoadingTests
         protected override void Awake() => Woke = true;
     }
 
-    static IEnumerable<float> Slow(string rootName, int steps)
+    static IEnumerable<float> Pieces(string rootName, int steps)
     {
         for (var i = 0; i < steps; i++)
         {
             var go = new GameObject($"{rootName}{i}");
             go.AddComponent<Marker>();
-            // Pretend each piece is expensive so every slice ends after one step.
-            Thread.Sleep(1);
             yield return (i + 1f) / steps;
         }
     }
@@ -25,8 +23,8 @@ public class SceneLoadingTests
     static TestRuntime WithScenes()
     {
         var t = new TestRuntime();
-        t.Runtime.Scenes.Register(new SceneDefinition("Menu", () => Slow("menu", 1)));
-        t.Runtime.Scenes.Register(new SceneDefinition("Farming", () => Slow("farm", 4)));
+        t.Runtime.Scenes.Register(new SceneDefinition("Menu", () => Pieces("menu", 1)));
+        t.Runtime.Scenes.Register(new SceneDefinition("Farming", () => Pieces("farm", 4)));
         return t;
     }
 
@@ -34,38 +32,58 @@ public class SceneLoadingTests
     public void Async_load_reports_progress_then_replaces_the_scene()
     {
         using var t = WithScenes();
-        var old = SceneManager.BuildBudgetMilliseconds;
         t.Runtime.Scenes.LoadSceneNow("Menu");
         Assert.Equal("Menu", t.Runtime.Scenes.ActiveSceneName);
         Assert.NotNull(GameObject.Find("menu0"));
 
         var op = t.Runtime.Scenes.LoadSceneAsync(1)!;
         var seen = new List<float>();
-        SceneManager.BuildBudgetMilliseconds = 0; // one builder step a frame
-        try
+        for (var i = 0; i < 10 && !op.IsDone; i++)
         {
-            for (var i = 0; i < 10 && !op.IsDone; i++)
+            t.Frames(1);
+            seen.Add(op.Progress);
+            if (!op.IsDone)
             {
-                t.Frames(1);
-                seen.Add(op.Progress);
-                if (!op.IsDone)
-                {
-                    Assert.Equal("Menu", t.Runtime.Scenes.ActiveSceneName);
-                    Assert.NotNull(GameObject.Find("menu0"));
-                    Assert.Null(GameObject.Find("farm0")); // not visible until it replaces the old scene
-                }
+                Assert.Equal("Menu", t.Runtime.Scenes.ActiveSceneName);
+                Assert.NotNull(GameObject.Find("menu0"));
+                Assert.Null(GameObject.Find("farm0")); // not visible until it replaces the old scene
             }
         }
-        finally { SceneManager.BuildBudgetMilliseconds = old; }
 
         Assert.True(op.IsDone);
         Assert.Equal(1f, seen[^1]);
         Assert.All(seen.Take(seen.Count - 1), p => Assert.InRange(p, 0f, 0.9f));
-        Assert.True(seen.Count >= 4);
+        Assert.Equal(5, seen.Count); // one builder step a frame, then the step that finds the end
         Assert.Equal(seen.OrderBy(p => p), seen); // never goes backwards
         Assert.Equal("Farming", t.Runtime.Scenes.ActiveSceneName);
         Assert.Null(GameObject.Find("menu0"));
         Assert.True(GameObject.Find("farm3")!.GetComponent<Marker>()!.Woke);
+    }
+
+    /// <summary>
+    /// A fixed-step run's load takes the same frames however quick each piece is on this machine; the wall-clock
+    /// budget of normal play builds every piece that fits in its time.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, 5)]          // one piece a frame, and the frame that finds the end
+    [InlineData(3, 0, 2)]
+    [InlineData(0, 0, 5)]          // no time: still one piece a frame
+    [InlineData(0, 1e9, 1)]        // time for all of them
+    public void A_load_takes_the_frames_its_budget_gives(int steps, double milliseconds, int frames)
+    {
+        var budget = steps > 0 ? SceneBuildBudget.StepsPerFrame(steps) : SceneBuildBudget.TimePerFrame(milliseconds);
+        using var t = new TestRuntime(new RuntimeOptions { SceneBuildBudget = budget });
+        t.Runtime.Scenes.Register(new SceneDefinition("Menu", () => Pieces("menu", 1)));
+        t.Runtime.Scenes.Register(new SceneDefinition("Farming", () => Pieces("farm", 4)));
+        Assert.Equal(budget, t.Runtime.Scenes.BuildBudget);
+        var op = t.Runtime.Scenes.LoadSceneAsync("Farming")!;
+        var taken = 0;
+        while (!op.IsDone && taken < 10)
+        {
+            t.Frames(1);
+            taken++;
+        }
+        Assert.Equal(frames, taken);
     }
 
     [Fact]

@@ -5,10 +5,11 @@ namespace Furrow.Engine.Tests.Core;
 /// <summary>A runtime with its own temporary data folder, for one test.</summary>
 public sealed class TestRuntime : IDisposable
 {
-    public TestRuntime()
+    public TestRuntime(RuntimeOptions? options = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, Seed = 1 });
+        var budget = options?.SceneBuildBudget ?? SceneBuildBudget.Fixed;
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, Seed = 1, SceneBuildBudget = budget });
     }
 
     public Runtime Runtime { get; }
