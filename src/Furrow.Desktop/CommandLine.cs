@@ -17,6 +17,9 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>The shortest fixed frame step: below it a run crawls through its script a few microseconds at a time.</summary>
+    public const float MinFixedDt = 1e-4f;
+
     public const string Usage =
         "usage: furrow [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--fixed-dt S] [--seed N]\n" +
         "              [--data-dir DIR] [--script FILE] [--report PATH] [--fullscreen] [--help]";
@@ -67,9 +70,9 @@ public sealed class CommandLine
                 case "--fixed-dt":
                 {
                     var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt >= MinFixedDt) || dt > 1f)
                     {
-                        error = $"--fixed-dt needs seconds between 0 and 1, got '{v}'";
+                        error = $"--fixed-dt needs seconds between {MinFixedDt.ToString(CultureInfo.InvariantCulture)} and 1, got '{v}'";
                         return null;
                     }
                     c.FixedDt = dt;

@@ -79,7 +79,7 @@ public sealed class GameApp
                 foreach (var (label, value) in script.Probes) report.Probes[label] = value;
                 report.Expectations.AddRange(script.CheckExpectations());
                 foreach (var failed in report.Expectations.Where(e => !e.Passed))
-                    Console.Error.WriteLine($"furrow: expectation failed (line {failed.Line}): {failed.Label} {failed.Op} {failed.Expected}, was {failed.Actual ?? "not probed"}");
+                    Console.Error.WriteLine(ScriptText.Escape($"furrow: expectation failed (line {failed.Line}): {failed.Label} {failed.Op} {failed.Expected}, was {failed.Actual ?? "not probed"}"));
             }
             report.SetFrameTimes(frameMs);
             lock (errors) report.ErrorCount = errors.Count;
@@ -97,18 +97,17 @@ public sealed class GameApp
 
     static ScriptRunner? LoadScript(Runtime runtime, string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var text = ScriptParser.ReadFile(path, out var readError);
+        if (text == null)
         {
-            Console.Error.WriteLine($"furrow: cannot read the script '{path}': {e.Message}");
+            Console.Error.WriteLine($"furrow: {readError}");
             return null;
         }
         var errors = new List<string>();
         var commands = ScriptParser.Parse(text, errors);
         if (errors.Count > 0)
         {
-            foreach (var e in errors) Console.Error.WriteLine($"furrow: {path}: {e}");
+            foreach (var e in errors) Console.Error.WriteLine($"furrow: {ScriptText.Escape(path)}: {e}");
             return null;
         }
         return new ScriptRunner(runtime, commands);

@@ -11,6 +11,9 @@ public class CommandLineTests
     [InlineData("--frames 0", "whole number")]
     [InlineData("--fixed-dt -1", "seconds")]
     [InlineData("--fixed-dt abc", "seconds")]
+    [InlineData("--fixed-dt 1e-9", "between 0.0001 and 1")]
+    [InlineData("--fixed-dt 0.00009", "between 0.0001 and 1")]
+    [InlineData("--fixed-dt NaN", "seconds")]
     [InlineData("--seed", "whole number")]
     [InlineData("--scene", "needs a value")]
     [InlineData("--report --headless", "needs a value")]
@@ -46,6 +49,17 @@ public class CommandLineTests
         var times = doc.RootElement.GetProperty("frameTimeMs");
         Assert.True(times.GetProperty("max").GetDouble() >= times.GetProperty("p95").GetDouble());
         Assert.True(File.Exists(Path.Combine(dir, "furrow.log")));
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("missing-script.txt")]
+    public void A_script_that_cannot_be_read_whole_exits_with_code_2(string script)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        var options = CommandLine.Parse(new[] { "--headless", "--scene", "Farming", "--fixed-dt", "0.02", "--data-dir", dir, "--script", Path.Combine(dir, script) }, out _)!;
+        Assert.Equal(2, new GameApp(options).Run());
         Directory.Delete(dir, true);
     }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Furrow.Engine.Input;
 
 namespace Furrow.Desktop.Scripting;
 
@@ -24,6 +26,47 @@ public static class ScriptParser
 
     public static readonly string[] Operators = { "==", "!=", "<", "<=", ">", ">=" };
 
+    /// <summary>The latest time a command may have: a day, in seconds. Later ones would keep a run waiting for ever.</summary>
+    public const double MaxTime = 24 * 60 * 60;
+
+    /// <summary>The largest script file read, in bytes; a longer one (or an endless device) is refused.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    static readonly Dictionary<string, Key> keysByName =
+        Enum.GetValues<Key>().Where(k => k != Key.None).ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The key of a name in the controls table (any case); numbers are not key names.</summary>
+    public static bool TryParseKey(string name, out Key key) => keysByName.TryGetValue(name, out key);
+
+    /// <summary>
+    /// Reads a script file of at most <see cref="MaxFileBytes"/> bytes as UTF-8; null and a one-line reason when it
+    /// cannot be read or is too long.
+    /// </summary>
+    public static string? ReadFile(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxFileBytes + 1];
+            var length = 0;
+            int n;
+            while (length < buffer.Length && (n = stream.Read(buffer, length, buffer.Length - length)) > 0) length += n;
+            if (length > MaxFileBytes)
+            {
+                error = $"the script '{ScriptText.Escape(path)}' is longer than {MaxFileBytes / (1024 * 1024)} MB";
+                return null;
+            }
+            using var reader = new StreamReader(new MemoryStream(buffer, 0, length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot read the script '{ScriptText.Escape(path)}': {e.Message}";
+            return null;
+        }
+    }
+
     /// <summary>Parses the whole text; every malformed line adds one message to <paramref name="errors"/>.</summary>
     public static List<ScriptCommand> Parse(string text, List<string> errors)
     {
@@ -39,7 +82,12 @@ public static class ScriptParser
             if (parts.Length == 0) continue;
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0 || double.IsNaN(time) || double.IsInfinity(time))
             {
-                errors.Add($"line {lineNo}: '{parts[0]}' is not a time in seconds");
+                errors.Add($"line {lineNo}: '{ScriptText.Word(parts[0])}' is not a time in seconds");
+                continue;
+            }
+            if (time > MaxTime)
+            {
+                errors.Add($"line {lineNo}: time {ScriptText.Word(parts[0])} is later than a day ({MaxTime} s)");
                 continue;
             }
             if (parts.Length < 2)
@@ -51,7 +99,7 @@ public static class ScriptParser
             var args = parts.Skip(2).ToArray();
             if (!shapes.TryGetValue(verb, out var shape))
             {
-                errors.Add($"line {lineNo}: unknown command '{parts[1]}'");
+                errors.Add($"line {lineNo}: unknown command '{ScriptText.Word(parts[1])}'");
                 continue;
             }
             if (args.Length < shape.min || args.Length > shape.max)
@@ -76,30 +124,32 @@ public static class ScriptParser
         switch (verb)
         {
             case "slider" when !IsNumber(a[1]):
-                return $"slider value '{a[1]}' is not a number";
-            case "key" when a[1] is not ("down" or "up" or "tap"):
-                return $"key action must be down, up or tap, not '{a[1]}'";
+                return $"slider value '{ScriptText.Word(a[1])}' is not a number";
+            case "key":
+                if (!TryParseKey(a[0], out _)) return $"unknown key '{ScriptText.Word(a[0])}' (names as in the controls table: W, Space, Escape, F1, ...)";
+                if (a[1] is not ("down" or "up" or "tap")) return $"key action must be down, up or tap, not '{ScriptText.Word(a[1])}'";
+                return null;
             case "touch":
-                if (!int.TryParse(a[0], out var id) || id < 0) return $"touch id '{a[0]}' is not a whole number";
+                if (!int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out _)) return $"touch id '{ScriptText.Word(a[0])}' is not a whole number";
                 if (!IsNumber(a[1]) || !IsNumber(a[2])) return "touch position must be two numbers (screen pixels)";
-                if (a[3] is not ("began" or "moved" or "ended")) return $"touch phase must be began, moved or ended, not '{a[3]}'";
+                if (a[3] is not ("began" or "moved" or "ended")) return $"touch phase must be began, moved or ended, not '{ScriptText.Word(a[3])}'";
                 return null;
             case "probe":
                 if (a[1] == "@terrain")
                 {
                     if (a.Length != 8 || a[2] != "layer") return "expected 'probe LABEL @terrain layer L X0 Z0 X1 Z1'";
                     for (var i = 3; i < 8; i++)
-                        if (!int.TryParse(a[i], out _)) return $"'{a[i]}' is not a whole number";
+                        if (!int.TryParse(a[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)) return $"'{ScriptText.Word(a[i])}' is not a whole number";
                     return null;
                 }
                 if (a.Length != 3) return "expected 'probe LABEL TARGET WHAT'";
                 var what = a[2];
                 if (what is "position" or "euler" or "speed" or "active" or "text") return null;
                 var dot = what.IndexOf('.');
-                if (dot <= 0 || dot == what.Length - 1) return $"probe '{what}': expected position, euler, speed, active, text or Type.member";
+                if (dot <= 0 || dot == what.Length - 1) return $"probe '{ScriptText.Word(what)}': expected position, euler, speed, active, text or Type.member";
                 return null;
             case "expect" when !Operators.Contains(a[1]):
-                return $"unknown comparison '{a[1]}' (use == != < <= > >=)";
+                return $"unknown comparison '{ScriptText.Word(a[1])}' (use == != < <= > >=)";
         }
         return null;
     }

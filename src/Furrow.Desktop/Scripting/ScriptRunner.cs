@@ -66,7 +66,7 @@ public sealed class ScriptRunner
 
     void Fail(ScriptCommand c, string why)
     {
-        var msg = $"script line {c.Line} ({c.Verb}): {why}";
+        var msg = ScriptText.Escape($"script line {c.Line} ({c.Verb}): {why}");
         Errors.Add(msg);
         Log.Error(msg);
     }
@@ -114,7 +114,7 @@ public sealed class ScriptRunner
             }
             case "key":
             {
-                if (!Enum.TryParse<Key>(c.Arg(0), ignoreCase: true, out var key) || key == Key.None)
+                if (!ScriptParser.TryParseKey(c.Arg(0), out var key))
                 {
                     Fail(c, $"unknown key '{c.Arg(0)}'");
                     return;
@@ -281,11 +281,11 @@ public sealed class ScriptRunner
     {
         object? plain = value switch
         {
-            Vector3 v => new[] { Math.Round(v.X, 4), Math.Round(v.Y, 4), Math.Round(v.Z, 4) },
-            Vector2 v => new[] { Math.Round(v.X, 4), Math.Round(v.Y, 4) },
-            Quaternion q => new[] { Math.Round(q.X, 5), Math.Round(q.Y, 5), Math.Round(q.Z, 5), Math.Round(q.W, 5) },
-            float f => Math.Round(f, 5),
-            double d => Math.Round(d, 5),
+            Vector3 v => new[] { Plain(v.X, 4), Plain(v.Y, 4), Plain(v.Z, 4) },
+            Vector2 v => new[] { Plain(v.X, 4), Plain(v.Y, 4) },
+            Quaternion q => new[] { Plain(q.X, 5), Plain(q.Y, 5), Plain(q.Z, 5), Plain(q.W, 5) },
+            float f => Plain(f, 5),
+            double d => Plain(d, 5),
             Enum e => e.ToString(),
             GameObject g => g.Name,
             Component comp => comp.GameObject.Name,
@@ -295,6 +295,10 @@ public sealed class ScriptRunner
         };
         Probes[label] = JsonSerializer.SerializeToElement(plain);
     }
+
+    /// <summary>A rounded number; JSON has no NaN or infinity, so those are kept as the strings "NaN", "Infinity", "-Infinity".</summary>
+    static object Plain(double v, int digits) =>
+        double.IsFinite(v) ? Math.Round(v, digits) : v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Checks every expectation against the probes; call when the run ends.</summary>
     public List<RunReport.Expectation> CheckExpectations()
@@ -322,16 +326,21 @@ public sealed class ScriptRunner
         return index >= 0 && index < vec.GetArrayLength() ? vec[index] : null;
     }
 
+    /// <summary>
+    /// Compares a probed value with an expected one. Numbers compare as numbers (equal within a millionth); NaN is
+    /// equal to NaN only, so "!= NaN" holds for every number, and no order comparison holds with NaN.
+    /// </summary>
     internal static bool Compare(JsonElement actual, string op, string expected)
     {
-        var expectedIsNumber = double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out var want);
-        if (actual.ValueKind == JsonValueKind.Number && expectedIsNumber)
+        if (AsNumber(actual) is { } have && double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out var want))
         {
-            var have = actual.GetDouble();
+            var equal = double.IsNaN(have) || double.IsNaN(want)
+                ? double.IsNaN(have) && double.IsNaN(want)
+                : have == want || Math.Abs(have - want) <= 1e-6 * Math.Max(1, Math.Abs(want));
             return op switch
             {
-                "==" => Math.Abs(have - want) <= 1e-6 * Math.Max(1, Math.Abs(want)),
-                "!=" => Math.Abs(have - want) > 1e-6 * Math.Max(1, Math.Abs(want)),
+                "==" => equal,
+                "!=" => !equal,
                 "<" => have < want,
                 "<=" => have <= want,
                 ">" => have > want,
@@ -353,4 +362,18 @@ public sealed class ScriptRunner
             _ => false, // order comparisons need numbers
         };
     }
+
+    /// <summary>A probe's number, including the non-finite ones that are recorded as text.</summary>
+    static double? AsNumber(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Number => e.GetDouble(),
+        JsonValueKind.String => e.GetString() switch
+        {
+            "NaN" => double.NaN,
+            "Infinity" => double.PositiveInfinity,
+            "-Infinity" => double.NegativeInfinity,
+            _ => null,
+        },
+        _ => null,
+    };
 }

@@ -47,13 +47,14 @@ public class ScriptedRunTests
             3.1 expect resumed == false
             3.1 expect steer == 0.5
             3.1 expect back < 0.01
+            3.1 expect back != NaN
             3.1 expect steer > 2
             3.2 quit
             """);
         run.AssertExit(1); // the last expectation does not hold
         var results = run.Report.GetProperty("expectations").EnumerateArray().Select(e => e.GetProperty("passed").GetBoolean()).ToArray();
-        Assert.Equal(new[] { true, true, true, true, false }, results);
-        Assert.Contains("expectation failed (line 14): steer > 2, was 0.5", run.Problems); // what a failing test prints
+        Assert.Equal(new[] { true, true, true, true, true, false }, results);
+        Assert.Contains("expectation failed (line 15): steer > 2, was 0.5", run.Problems); // what a failing test prints
     }
 
     [Fact]
