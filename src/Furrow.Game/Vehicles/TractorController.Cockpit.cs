@@ -18,7 +18,7 @@ public sealed partial class TractorController
         startAudio?.Play();
         stopAudio?.Stop();
         if (startAudio != null) StartTask(WaitForAudioSource(startAudio));
-        if (attachedObjects.Count == 0) StartCouplingSearch();
+        if (attachedObjects.Count == 0) couplingSearch.Start();
         if (cameras.Length > 0) cameras[0].GameObject.SetActive(true);
         exhaustEffect?.GameObject.SetActive(true);
         if (steeringWheel != null) StartTask(SteeringWheelUpdate());
@@ -158,7 +158,7 @@ public sealed partial class TractorController
         idleAudio?.Stop();
         loadAudio?.Stop();
         stopAudio?.Play();
-        StopCouplingSearch();
+        couplingSearch.Stop();
         foreach (var cam in cameras) cam.GameObject.SetActive(false);
         if (activeCam == 1) ADManager.ShowBanner();
         activeCam = 0;

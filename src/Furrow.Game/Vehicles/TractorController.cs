@@ -93,7 +93,7 @@ public sealed partial class TractorController : Component
     public float Kph => kph;
     public float VerticalInputMagnitude { get => verticalInputMagnitude; set => verticalInputMagnitude = value; }
 
-    Rigidbody? MainBody => rigidbodies.Length > 0 ? rigidbodies[0] : null;
+    internal Rigidbody? MainBody => rigidbodies.Length > 0 ? rigidbodies[0] : null;
 
     protected override void Awake() => SetUpCameras();
 
@@ -110,8 +110,8 @@ public sealed partial class TractorController : Component
         foreach (var w in wheels) w.PrepareWheels();
         if (exhaustEffect != null) exhaustEffect.GameObject.SetActive(false);
         CalculateTorqueDivider();
-        PrepareCouplingSearch();
-        SetUpLiftArms();
+        couplingSearch.Prepare();
+        liftArms.SetUp();
         if (cameras.Length > 0) cameraStartPos = cameras[0].LocalPosition;
         RestoreTank();
     }
@@ -140,7 +140,7 @@ public sealed partial class TractorController : Component
         CalculateTorque();
         ManageBrake();
         SoundUpdate();
-        if (updateJoints) UpdateJoints();
+        if (updateJoints) liftArms.UpdateJoints();
         foreach (var node in motorAnimationNodes) node.UpdatePart();
 
         var dt = GameTime.DeltaTime;
