@@ -31,6 +31,8 @@ public static class PlayHud
         // First, so that the components added after it (and the game's own, which look the canvas up) find it.
         var gc = root.AddComponent<GameController>();
         gc.attachDetachSound = Furrow.Engine.Audio.SoundSynth.CouplingClunk();
+        // The load textures of trailers, tanks and the pipe's stream.
+        root.AddComponent<Spawnmanager>().fillTypeTextures = Models.LoadTextures.All;
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1920, 1080);
         // The layout is as wide as the reference: scaling with the width keeps it clear of itself in any

@@ -3,6 +3,7 @@ using Furrow.Content.Models;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Game.Coupling;
+using Furrow.Game.FillVolume;
 using Furrow.Game.Linkage;
 using Furrow.Game.Shared;
 
@@ -92,6 +93,9 @@ internal static class TrailedImplements
         opening.Center = new Vector3(0f, -0.1f, 0f);
         opening.Size = new Vector3(GrainTrailerModel.BoxWidth - 0.1f, 0.2f, GrainTrailerModel.BoxLength - 0.1f);
         ic.autoAimTargetNode = fill;
+        // The load shows at its level: the grain solid in the box is cut to the fill level on every change.
+        var display = body.AddComponent<FillVolumeController>();
+        display.fillVolume = ImplementAssembly.Require(model, ModelNodes.Load).GameObject;
 
         var wheels = new List<WheelCollider>();
         foreach (var name in new[] { ModelNodes.WheelFL, ModelNodes.WheelFR, ModelNodes.WheelRL, ModelNodes.WheelRR })

@@ -132,7 +132,7 @@ internal static class GrainTrailerModel
 
         // The load: a grain solid modelled full (its bottom on the floor, its top at the brim), hidden while empty.
         var inner = new Vector3(BoxWidth - 2f * wall - 0.02f, BoxDepth - 0.02f, BoxLength - 2f * wall - 0.02f);
-        var load = PartComposer.Single(ModelNodes.Load, box, MeshBuilder.Box(inner, new Vector3(0, inner.Y * 0.5f, 0)), ModelMaterials.Grain,
+        var load = PartComposer.Single(ModelNodes.Load, box, MeshBuilder.Box(inner, new Vector3(0, inner.Y * 0.5f, 0)), ModelMaterials.Load,
             new Vector3(0, 0.1f, mid));
         load.SetActive(false);
         ImplementParts.Node(ModelNodes.FillNode, box, new Vector3(0, top, mid));

@@ -43,6 +43,7 @@ public static class ModelMaterials
     static readonly Lazy<Material> concrete = new(() => Lit("Concrete", new Color(0.6f, 0.6f, 0.58f), 0.05f));
     static readonly Lazy<Material> straw = new(() => Textured("Straw", new Color(0.85f, 0.72f, 0.4f), ModelTextures.Straw, 0.05f));
     static readonly Lazy<Material> grain = new(() => Textured("Grain", new Color(0.86f, 0.7f, 0.35f), ModelTextures.Straw, 0.1f, 4f));
+    static readonly Lazy<Material> load = new(() => Textured("Load", Color.White, LoadTextures.Grain, 0.05f, 6f));
     static readonly Lazy<Material> windowGlass = new(() => Lit("WindowGlass", new Color(0.2f, 0.27f, 0.33f), 0.95f));
     static readonly Lazy<Material> brick = new(() => Lit("Brick", new Color(0.55f, 0.25f, 0.18f), 0.05f));
     static readonly Lazy<Material> shadow = new(() => Lit("DarkInterior", new Color(0.06f, 0.05f, 0.05f), 0f));
@@ -82,6 +83,8 @@ public static class ModelMaterials
     public static Material Concrete => concrete.Value;
     public static Material Straw => straw.Value;
     public static Material Grain => grain.Value;
+    /// <summary>A load in a trailer or a tank: white, so that the load texture (grain, maize, silage) is its colour.</summary>
+    public static Material Load => load.Value;
 
     /// <summary>Opaque dark glass for house windows (no interior behind them).</summary>
     public static Material WindowGlass => windowGlass.Value;

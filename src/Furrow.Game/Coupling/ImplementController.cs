@@ -4,6 +4,8 @@ using Furrow.Game.Linkage;
 using Furrow.Game.PlayScene;
 using Furrow.Game.Shared;
 using Furrow.Game.Vehicles;
+using Furrow.Game.FillVolume;
+using Furrow.Engine.Rendering;
 
 namespace Furrow.Game.Coupling;
 
@@ -327,12 +329,24 @@ public sealed partial class ImplementController : Component
         }
     }
 
-    // The trailer's fill display and its load textures: these show the load once trailers carry a fill display.
-    void ShowLoad(float fraction) { }
+    // The trailer's fill display: the load volume cut at the fill level, and its texture for the crop it holds.
+    void ShowLoad(float fraction)
+    {
+        var display = GetComponent<FillVolumeController>();
+        if (display == null) return;
+        display.Show();
+        display.UpdateFillVolume(fraction);
+    }
 
-    void HideLoad() { }
+    void HideLoad() => GetComponent<FillVolumeController>()?.Hide();
 
-    void SetLoadTexture(int fillTextureIndex) { }
+    void SetLoadTexture(int fillTextureIndex)
+    {
+        var renderer = GetComponent<FillVolumeController>()?.fillVolume?.GetComponent<MeshRenderer>();
+        if (renderer == null) return;
+        var texture = Spawnmanager.FillTexture(fillTextureIndex);
+        if (texture != null) renderer.Material.SetTexture(Material.MainTextureProperty, texture);
+    }
 
     /// <summary>
     /// Keeps the coupling joint's anchor on the input coupling of a trailed object while that node moves relative

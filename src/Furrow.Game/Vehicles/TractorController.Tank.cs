@@ -1,7 +1,10 @@
 using System.Collections;
 using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Terrain;
 using Furrow.Game.Coupling;
+using Furrow.Game.FillVolume;
+using Furrow.Game.PlayScene;
 using Furrow.Game.Shared;
 
 namespace Furrow.Game.Vehicles;
@@ -105,12 +108,24 @@ public sealed partial class TractorController
 
     static void SetShown(GameObject? part, bool shown) => part?.SetActive(shown);
 
-    // The tank's fill display and its load textures: these show the load once machines carry a fill display.
-    void ShowTankLoad(float fraction) { }
+    // The tank's fill display: the grain volume cut at the fill level, and its texture for the crop it holds.
+    void ShowTankLoad(float fraction)
+    {
+        var display = GetComponent<FillVolumeController>();
+        if (display == null) return;
+        display.Show();
+        display.UpdateFillVolume(fraction);
+    }
 
-    void HideTankLoad() { }
+    void HideTankLoad() => GetComponent<FillVolumeController>()?.Hide();
 
-    void SetTankTexture(int fillTextureIndex) { }
+    void SetTankTexture(int fillTextureIndex)
+    {
+        var renderer = GetComponent<FillVolumeController>()?.fillVolume?.GetComponent<MeshRenderer>();
+        if (renderer == null) return;
+        var texture = Spawnmanager.FillTexture(fillTextureIndex);
+        if (texture != null) renderer.Material.SetTexture(Material.MainTextureProperty, texture);
+    }
 
     /// <summary>The pipe button's entry: the pipe moves by itself when a trailer comes under it.</summary>
     public void AnimationPlayer() { }

@@ -1,7 +1,11 @@
+using System.Numerics;
 using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
 using Furrow.Game.Shared;
 using Furrow.Game.Tests.PlayScene;
+using Furrow.Game.FillVolume;
+using Furrow.Game.PlayScene;
 using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Tests.Implements;
@@ -141,5 +145,33 @@ public class HarvesterTankTests
 
         f.Frames(275); // 5.5 s: half a second of laying at 13 a second
         Assert.InRange(tc.TempWindrow, 13f - 13f * 0.56f, 13f - 13f * 0.44f);
+    }
+
+    [Fact]
+    public void The_tank_shows_its_load_at_its_level_in_the_crop_texture_and_hides_it_when_empty()
+    {
+        using var f = new PlaySceneFixture();
+        var grain = Texture.Solid(Color.Yellow, "grain");
+        var maize = Texture.Solid(Color.Red, "maize");
+        f.Controller.GameObject.AddComponent<Spawnmanager>().fillTypeTextures = [grain, maize];
+        var tc = Harvester(f);
+        var load = new GameObject("tankLoad", tc.Transform);
+        load.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(2f, 1f, 2f), new Vector3(0f, 0.5f, 0f));
+        load.AddComponent<MeshRenderer>();
+        var display = tc.GameObject.AddComponent<FillVolumeController>();
+        display.fillVolume = load;
+
+        tc.CurrentFillUnit = 40f;
+        tc.CurrentCrop = CropType.maize;
+        Assert.True(load.ActiveSelf);
+        Assert.Equal(0.4f, load.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Max(v => v.Y), 5);
+        Assert.Same(maize, load.GetComponent<MeshRenderer>()!.Material.MainTexture);
+        tc.CurrentCrop = CropType.wheat;
+        Assert.Same(grain, load.GetComponent<MeshRenderer>()!.Material.MainTexture);
+
+        tc.CurrentFillUnit = 0f;
+        Assert.False(load.ActiveSelf);
+        // An empty tank holds no crop; the texture of the last crop stays for the next load.
+        Assert.Same(grain, load.GetComponent<MeshRenderer>()!.Material.MainTexture);
     }
 }
