@@ -18,26 +18,24 @@ public sealed class GameApp
     /// <summary>Runs the game; returns the process exit code (0 fine, 1 a script failed).</summary>
     public int Run()
     {
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        Log.OpenFile(Path.Combine(dataDir, "furrow.log"));
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataFolder = options.DataDir,
+            Seed = options.Seed ?? Environment.TickCount,
+            Headless = options.Headless,
+            // A fixed time step builds a loading scene by the piece, so that a run takes the same frames anywhere.
+            SceneBuildBudget = options.FixedDt != null ? SceneBuildBudget.Fixed : SceneBuildBudget.Play,
+        });
+        // The run's errors count from its first line: a data folder or a log file that cannot be made is one.
         var errors = new List<string>();
-        // The game runs on this thread; other threads' lines (tests running side by side) are not this run's.
-        var gameThread = Environment.CurrentManagedThreadId;
         void OnLog(LogLevel level, string message)
         {
-            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == gameThread) lock (errors) errors.Add(message);
+            if (level == LogLevel.Error) lock (errors) errors.Add(message);
         }
-        Log.Written += OnLog;
+        runtime.Log.Written += OnLog;
+        runtime.Log.OpenFile(Path.Combine(runtime.DataFolder, "furrow.log"));
         try
         {
-            using var runtime = new Runtime(new RuntimeOptions
-            {
-                DataFolder = dataDir,
-                Seed = options.Seed ?? Environment.TickCount,
-                Headless = options.Headless,
-                // A fixed time step builds a loading scene by the piece, so that a run takes the same frames anywhere.
-                SceneBuildBudget = options.FixedDt != null ? SceneBuildBudget.Fixed : SceneBuildBudget.Play,
-            });
             if (!options.Headless) AudioSystem.Install(runtime, new RaylibAudioBackend());
             GameScenes.Register(runtime.Scenes);
             var sceneName = options.Scene ?? runtime.Scenes.Get(0)!.Name;
@@ -90,8 +88,7 @@ public sealed class GameApp
         }
         finally
         {
-            Log.Written -= OnLog;
-            Log.CloseFile();
+            runtime.Dispose(); // and with it the log file
         }
     }
 

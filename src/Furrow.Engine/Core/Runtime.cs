@@ -28,6 +28,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
+        Log = new Logger();
         Time = new TimeState();
         Tasks = new TaskScheduler(this);
         Random = new Random(Options.Seed);
@@ -42,6 +43,9 @@ public sealed class Runtime : IDisposable
     public void MakeCurrent() => current = this;
 
     public RuntimeOptions Options { get; }
+
+    /// <summary>This run's log: its file and its error count. <see cref="Core.Log"/> writes here on this runtime's thread.</summary>
+    public Logger Log { get; }
     public TimeState Time { get; }
     public TaskScheduler Tasks { get; }
     public SceneManager Scenes { get; }
@@ -281,7 +285,7 @@ public sealed class Runtime : IDisposable
     static void Safe(Component c, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception e) { Log.Error($"{c}: {e.GetType().Name}: {e.Message} {HookList.FirstFrame(e)}"); }
+        catch (Exception e) { c.GameObject.Runtime.Log.Error($"{c}: {e.GetType().Name}: {e.Message} {HookList.FirstFrame(e)}"); }
     }
 
     // ---- destruction ----
@@ -459,6 +463,7 @@ public sealed class Runtime : IDisposable
             foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
         if (settings is { IsDirty: true }) settings.Save();
         foreach (var s in systems) (s as IDisposable)?.Dispose();
+        Log.CloseFile();
         if (current == this) current = null;
     }
 }

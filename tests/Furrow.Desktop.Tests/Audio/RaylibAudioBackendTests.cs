@@ -14,37 +14,30 @@ public class RaylibAudioBackendTests
         {
             if (message.StartsWith("Audio", StringComparison.Ordinal)) lock (lines) lines.Add((level, message));
         }
-        Log.Written += OnWritten;
-        try
+        var dataDir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        using (var runtime = new Runtime(new RuntimeOptions { DataFolder = dataDir, Seed = 1 }))
         {
-            var dataDir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
-            using (var runtime = new Runtime(new RuntimeOptions { DataFolder = dataDir, Seed = 1 }))
-            {
-                var backend = new RaylibAudioBackend();
-                Assert.False(backend.HasDevice);
-                AudioSystem.Install(runtime, backend);
+            runtime.Log.Written += OnWritten;
+            var backend = new RaylibAudioBackend();
+            Assert.False(backend.HasDevice);
+            AudioSystem.Install(runtime, backend);
 
-                // The game goes on as if it played: loops, one-shots, clips at a point, pitch and volume changes.
-                var engine = new GameObject("engine").AddComponent<AudioSource>();
-                engine.Clip = SoundSynth.DieselIdle();
-                engine.Loop = true;
-                engine.Play();
-                engine.PlayOneShot(SoundSynth.CouplingClunk());
-                AudioSource.PlayClipAtPoint(SoundSynth.UiClick(), new System.Numerics.Vector3(2, 0, 0));
-                for (var i = 0; i < 30; i++)
-                {
-                    engine.Pitch = 1 + i / 30f;
-                    runtime.Step(0.02f);
-                }
-                Assert.True(engine.IsPlaying);
-                Assert.Same(backend, AudioSystem.For(runtime).Backend);
+            // The game goes on as if it played: loops, one-shots, clips at a point, pitch and volume changes.
+            var engine = new GameObject("engine").AddComponent<AudioSource>();
+            engine.Clip = SoundSynth.DieselIdle();
+            engine.Loop = true;
+            engine.Play();
+            engine.PlayOneShot(SoundSynth.CouplingClunk());
+            AudioSource.PlayClipAtPoint(SoundSynth.UiClick(), new System.Numerics.Vector3(2, 0, 0));
+            for (var i = 0; i < 30; i++)
+            {
+                engine.Pitch = 1 + i / 30f;
+                runtime.Step(0.02f);
             }
-            var (level, _) = Assert.Single(lines);
-            Assert.Equal(LogLevel.Warn, level);
+            Assert.True(engine.IsPlaying);
+            Assert.Same(backend, AudioSystem.For(runtime).Backend);
         }
-        finally
-        {
-            Log.Written -= OnWritten;
-        }
+        var (level, _) = Assert.Single(lines);
+        Assert.Equal(LogLevel.Warn, level);
     }
 }

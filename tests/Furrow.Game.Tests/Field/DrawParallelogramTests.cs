@@ -115,14 +115,15 @@ public class DrawParallelogramTests
         {
             if (message.StartsWith($"Cannot paint terrain layer {target}:")) lock (warnings) warnings.Add(message);
         }
-        Log.Written += Listen;
+        var log = Log.Current;
+        log.Written += Listen;
         try
         {
             field.Paint((1, 1), (5, 1), (1, 3), target);
         }
         finally
         {
-            Log.Written -= Listen;
+            log.Written -= Listen;
         }
 
         Assert.Equal(before, field.Data.Alphamap.ToArray());
