@@ -169,9 +169,9 @@ public sealed class MeshSlicerTests : IDisposable
         var first = go.GetComponent<MeshFilter>()!.SharedMesh;
         Assert.Equal(before, source.Vertices);
 
-        var errors = Log.ErrorCount;
+        var errors = Log.Current.ErrorCount;
         cutter.Cut(go, null, Vector3.Zero, Vector3.UnitY);
-        Assert.Equal(errors + 1, Log.ErrorCount);
+        Assert.Equal(errors + 1, Log.Current.ErrorCount);
         Assert.Same(first, go.GetComponent<MeshFilter>()!.SharedMesh);
     }
 
