@@ -15,9 +15,15 @@ public sealed class GameApp
 
     public GameApp(CommandLine options) => this.options = options;
 
-    /// <summary>Runs the game; returns the process exit code (0 fine, 1 a script failed).</summary>
+    /// <summary>Runs the game; returns the process exit code (0 fine, 1 a script failed or the report could not be written, 2 a bad start).</summary>
     public int Run()
     {
+        // A report that cannot be written is found out now, not after a long run that would then be lost.
+        if (options.Report != null && !AtomicFile.CanWrite(options.Report, out var reportProblem))
+        {
+            Console.Error.WriteLine($"furrow: --report: {reportProblem}");
+            return 2;
+        }
         var runtime = new Runtime(new RuntimeOptions
         {
             DataFolder = options.DataDir,
@@ -82,14 +88,23 @@ public sealed class GameApp
             report.SetFrameTimes(frameMs);
             lock (errors) report.ErrorCount = errors.Count;
             lock (errors) report.Errors.AddRange(errors);
-            if (options.Report != null && !report.Write(options.Report))
-                Console.Error.WriteLine($"furrow: could not write the report to '{options.Report}'");
-            return report.Passed || options.Script == null ? 0 : 1;
+            return Finish(report, options.Report, scripted: script != null);
         }
         finally
         {
             runtime.Dispose(); // and with it the log file
         }
+    }
+
+    /// <summary>Writes the report when one was asked for and gives the exit code: 1 when it could not be written or a script failed.</summary>
+    internal static int Finish(RunReport report, string? reportPath, bool scripted)
+    {
+        if (reportPath != null && !report.Write(reportPath))
+        {
+            Console.Error.WriteLine($"furrow: could not write the report to '{reportPath}'");
+            return 1;
+        }
+        return report.Passed || !scripted ? 0 : 1;
     }
 
     static ScriptRunner? LoadScript(Runtime runtime, string path)

@@ -57,11 +57,6 @@ public sealed class RunReport
 
     public string ToJson() => JsonSerializer.Serialize(this, options);
 
-    public bool Write(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        return AtomicFile.WriteAllText(full, ToJson());
-    }
+    /// <summary>Writes the report in one step (making its folder); false, logged, when it could not be written.</summary>
+    public bool Write(string path) => AtomicFile.WriteAllText(path, ToJson());
 }

@@ -63,6 +63,41 @@ public class CommandLineTests
         Directory.Delete(dir, true);
     }
 
+    [Theory]
+    [InlineData("afile/r.json")]
+    [InlineData("pipe")]
+    [InlineData(".")]
+    public void A_report_path_that_cannot_be_written_is_refused_before_the_run(string report)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "afile"), "kept");
+        Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(Path.Combine(dir, "pipe"), Mono.Unix.Native.FilePermissions.DEFFILEMODE));
+        var options = CommandLine.Parse(new[] { "--headless", "--scene", "Farming", "--frames", "1000000", "--fixed-dt", "0.02", "--data-dir", Path.Combine(dir, "data"), "--report", Path.Combine(dir, report) }, out _)!;
+
+        Assert.Equal(2, new GameApp(options).Run());
+
+        Assert.False(Directory.Exists(Path.Combine(dir, "data"))); // refused before the run began
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(dir, "afile")));
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    public void A_report_that_cannot_be_written_at_the_end_fails_the_run(bool scripted, int codeWhenWritten)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "afile"), "kept");
+        var report = new RunReport { Scene = "Farming", Frames = 3 };
+
+        Assert.Equal(1, GameApp.Finish(report, Path.Combine(dir, "afile", "r.json"), scripted));
+        Assert.Equal(codeWhenWritten, GameApp.Finish(report, Path.Combine(dir, "r.json"), scripted));
+        Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "r.json"))).RootElement.GetProperty("frames").GetInt32());
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void An_unknown_scene_exits_with_code_2()
     {

@@ -6,6 +6,9 @@ namespace Furrow.Engine.Platform;
 /// <summary>
 /// Replaces a file in one step: the bytes go to a temporary file beside it, are flushed to disk and the temporary
 /// file is renamed over the target, so a crash leaves either the old file or the new one, never half of one.
+/// Only a regular file is ever replaced: a folder, device, pipe or socket at the path is refused and left alone. A
+/// symbolic link is written through: the file it points at is replaced and the link stays (a link to nothing, or to
+/// something that is not a regular file, is refused).
 /// </summary>
 public static class AtomicFile
 {
@@ -18,16 +21,16 @@ public static class AtomicFile
         string? temp = null;
         try
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full) ?? throw new IOException("the path has no folder");
+            var target = WritableTarget(path);
+            var dir = Path.GetDirectoryName(target) ?? throw new IOException("the path has no folder");
             Directory.CreateDirectory(dir);
-            temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+            temp = TempPathFor(target);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, full, overwrite: true);
+            File.Move(temp, target, overwrite: true);
             return true;
         }
         catch (Exception e)
@@ -41,4 +44,47 @@ public static class AtomicFile
             return false;
         }
     }
+
+    /// <summary>
+    /// Whether a file could be written at <paramref name="path"/> now: what is there may be replaced, its folder can
+    /// be made and a file can be created in it. Makes the folder; on false, <paramref name="reason"/> says why.
+    /// </summary>
+    public static bool CanWrite(string path, out string reason)
+    {
+        reason = "";
+        try
+        {
+            var target = WritableTarget(path);
+            var dir = Path.GetDirectoryName(target) ?? throw new IOException("the path has no folder");
+            Directory.CreateDirectory(dir);
+            using (new FileStream(TempPathFor(target), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            reason = $"cannot write '{path}': {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>The file that writing <paramref name="path"/> replaces (a link's target), or an IOException saying why none may be.</summary>
+    static string WritableTarget(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var kind = FileKinds.Of(full);
+        if (kind == FileKind.SymbolicLink)
+        {
+            var target = File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+            var targetKind = FileKinds.Of(target);
+            if (targetKind == FileKind.Missing) throw new IOException($"it is a symbolic link to '{target}', which does not exist");
+            if (targetKind != FileKind.RegularFile)
+                throw new IOException($"it is a symbolic link to '{target}', which is {FileKinds.Describe(targetKind)}, not a regular file; left as it is");
+            return target;
+        }
+        if (kind is FileKind.Missing or FileKind.RegularFile) return full;
+        throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file; left as it is");
+    }
+
+    static string TempPathFor(string target) =>
+        Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
 }

@@ -4,7 +4,8 @@ namespace Furrow.Engine.Platform;
 
 /// <summary>
 /// The game's files in the data folder, addressed by name. Names are built from scene and object names, so any
-/// name that is rooted or climbs out of the folder is refused and logged.
+/// name that is rooted or climbs out of the folder is refused and logged, and so is one that leads through a
+/// symbolic link in the folder to a place outside it.
 /// </summary>
 public sealed class FileStore
 {
@@ -20,7 +21,16 @@ public sealed class FileStore
     public string? PathOf(string name)
     {
         var path = SafePath.Combine(Root, name);
-        if (path == null) Log.Error($"Refused file name '{name}': it must stay inside '{Root}'");
+        if (path == null)
+        {
+            Log.Error($"Refused file name '{name}': it must stay inside '{Root}'");
+            return null;
+        }
+        if (!SafePath.ResolvesInside(Root, path))
+        {
+            Log.Error($"Refused file '{path}': a symbolic link leads it out of '{Root}'");
+            return null;
+        }
         return path;
     }
 
