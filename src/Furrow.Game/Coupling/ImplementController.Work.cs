@@ -87,21 +87,97 @@ public sealed partial class ImplementController
         var terrain = hit.GameObject.GetComponent<Terrain>();
         if (terrain == null) return;
         MathUtil.DrawParallelogram(start!, width!, height!, terrain, (int)terrainLayerIndex);
+        // Seeders and planters sow what they paint; ploughs and cultivators turn crops and stubble under.
+        var seed = SownCrop;
+        if (seed != CropType.noCrop || vehicleType is VehicleType.Plow or VehicleType.Cultivator)
+            MathUtil.SetCropsParallelogram(start!, width!, height!, terrain, (int)terrainLayerIndex, seed);
     }
 
+    /// <summary>What a pass sows: a planter maize, a seeder its chosen seed (wheat until one is chosen).</summary>
+    CropType SownCrop => vehicleType switch
+    {
+        VehicleType.Planter => CropType.maize,
+        VehicleType.Seeder => cropType is CropType.wheat or CropType.barley ? cropType : CropType.wheat,
+        _ => CropType.noCrop,
+    };
+
     /// <summary>
-    /// The cutter head's pass: runs while the head works and stays coupled. It cuts nothing yet; a cutting pass would
-    /// take the crops under the working area and fill the harvester's tank and windrow.
+    /// The cutter head's pass: while the head works and stays coupled, every 0.1 s it cuts the ripe crops it can take
+    /// under its working area into its carrier's tank, and lays the straw of grain behind the carrier. A full tank
+    /// takes nothing more: the crops stay standing.
     /// </summary>
     IEnumerator Harvest(CropType[] allowedCrops)
     {
-        while (isActive && HasJoint) yield return Wait.Seconds(WorkPassSeconds);
+        var mask = LayerMask.GetMask(TerrainTag);
+        var canCut = CanCut();
+        while (isActive && HasJoint)
+        {
+            if (canCut && PullingVehicle is { } carrier) CutIntoTank(carrier, allowedCrops, mask);
+            yield return Wait.Seconds(WorkPassSeconds);
+        }
     }
 
-    /// <summary>The forage harvester's pass: like the cutter head's, it runs while working and coupled and cuts nothing yet.</summary>
+    /// <summary>The forage harvester's pass: like the cutter head's, it chops the ripe maize under its working area
+    /// into its own store.</summary>
     IEnumerator ForageHarvest(CropType[] allowedCrops)
     {
-        while (isActive && HasJoint) yield return Wait.Seconds(WorkPassSeconds);
+        var mask = LayerMask.GetMask(TerrainTag);
+        var canCut = CanCut();
+        while (isActive && HasJoint)
+        {
+            if (canCut && ForageStore is { } store) CutIntoStore(store, allowedCrops, mask);
+            yield return Wait.Seconds(WorkPassSeconds);
+        }
+    }
+
+    /// <summary>The share of a grain cut that comes out behind the combine as straw.</summary>
+    public const float StrawShare = 0.25f;
+
+    bool CanCut()
+    {
+        if (groundReferenceNode != null && start != null && width != null && height != null) return true;
+        Log.Warn($"cutter '{GameObject.Name}' lacks its ground probe or cutting area corners: it cuts nothing");
+        return false;
+    }
+
+    void CutIntoTank(TractorController carrier, CropType[] allowedCrops, int mask)
+    {
+        if (carrier.tankCapacity <= 0f) return;
+        if (carrier.CurrentFillUnit >= carrier.tankCapacity)
+        {
+            carrier.TankFull();
+            return;
+        }
+        var terrain = FieldUnder(mask);
+        if (terrain == null) return;
+        var cut = MathUtil.CropParallelogram(start!, width!, height!, terrain, allowedCrops, carrier.CurrentCrop);
+        if (cut.amount <= 0f) return;
+        if (carrier.CurrentCrop != cut.cropType) carrier.CurrentCrop = cut.cropType;
+        carrier.CurrentFillUnit += cut.amount;
+        if (cut.cropType is CropType.wheat or CropType.barley) carrier.AddWindrow(cut.amount * StrawShare, cut.cropType);
+    }
+
+    /// <summary>The forage harvester's own store: its working unit's load (the pipe unloads it).</summary>
+    ImplementController? ForageStore => vehicleType == VehicleType.ForageHarvester ? this : null;
+
+    void CutIntoStore(ImplementController store, CropType[] allowedCrops, int mask)
+    {
+        if (store.fillUnitCapacity <= 0f || store.fillUnit >= store.fillUnitCapacity) return;
+        var terrain = FieldUnder(mask);
+        if (terrain == null) return;
+        var cut = MathUtil.CropParallelogram(start!, width!, height!, terrain, allowedCrops, CropType.noCrop);
+        if (cut.amount <= 0f) return;
+        store.FillUnit = store.fillUnit + cut.amount;
+    }
+
+    /// <summary>The field terrain under the ground probe, or null off the field (roads and yards are not tagged).</summary>
+    Terrain? FieldUnder(int mask)
+    {
+        var probe = groundReferenceNode!;
+        var origin = probe.Position + new Vector3(0f, GroundRayLift, 0f);
+        if (!Physics.Raycast(origin, -probe.Up, GroundRayLength, out var hit, mask)) return null;
+        if (!hit.GameObject.CompareTag(TerrainTag)) return null;
+        return hit.GameObject.GetComponent<Terrain>();
     }
 
     bool HasJoint => joint != null && !joint.IsDestroyed;

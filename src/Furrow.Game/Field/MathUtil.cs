@@ -14,7 +14,7 @@ namespace Furrow.Game.Field;
 /// them, the latest one painted.
 /// </para>
 /// </summary>
-public static class MathUtil
+public static partial class MathUtil
 {
     /// <summary>The last ground-texture layer; every layer after it is a work layer.</summary>
     public const int LastBaseLayer = 11;
