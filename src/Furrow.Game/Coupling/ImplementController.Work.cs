@@ -3,6 +3,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Terrain;
 using Furrow.Game.Field;
 using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Coupling;
 
@@ -108,7 +109,7 @@ public sealed partial class ImplementController
     /// </summary>
     IEnumerator Harvest(CropType[] allowedCrops)
     {
-        var mask = LayerMask.GetMask(TerrainTag);
+        var mask = LayerMask.GetMask(TerrainCollider.LayerName);
         var canCut = CanCut();
         while (isActive && HasJoint)
         {
@@ -121,7 +122,7 @@ public sealed partial class ImplementController
     /// into its own store.</summary>
     IEnumerator ForageHarvest(CropType[] allowedCrops)
     {
-        var mask = LayerMask.GetMask(TerrainTag);
+        var mask = LayerMask.GetMask(TerrainCollider.LayerName);
         var canCut = CanCut();
         while (isActive && HasJoint)
         {
@@ -176,7 +177,7 @@ public sealed partial class ImplementController
         var probe = groundReferenceNode!;
         var origin = probe.Position + new Vector3(0f, GroundRayLift, 0f);
         if (!Physics.Raycast(origin, -probe.Up, GroundRayLength, out var hit, mask)) return null;
-        if (!hit.GameObject.CompareTag(TerrainTag)) return null;
+        if (!hit.GameObject.CompareTag(Tags.Terrain)) return null;
         return hit.GameObject.GetComponent<Terrain>();
     }
 

@@ -1,4 +1,6 @@
-namespace Furrow.Game;
+using Furrow.Game.Shared;
+
+namespace Furrow.Game.Field;
 
 /// <summary>
 /// One crop on a field: its kind, its growth state and what cutting it yields. A light handle onto a slot of the

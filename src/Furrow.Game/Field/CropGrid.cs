@@ -1,4 +1,6 @@
-namespace Furrow.Game;
+using Furrow.Game.Shared;
+
+namespace Furrow.Game.Field;
 
 /// <summary>
 /// The crops of a field terrain: one slot for every alpha-map cell, indexed [x, z], each empty or holding one crop.

@@ -1,6 +1,8 @@
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game;
+using Furrow.Game.Shared;
+
+namespace Furrow.Game.Field;
 
 /// <summary>
 /// How a crop in one growth state is drawn: the plant near the camera, and the cheap form far from it, a tile that

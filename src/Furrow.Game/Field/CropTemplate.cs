@@ -1,6 +1,8 @@
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game;
+using Furrow.Game.Shared;
+
+namespace Furrow.Game.Field;
 
 /// <summary>
 /// What one kind of crop is: its name (the tag the crop image saves), the state a sown crop starts in, what cutting

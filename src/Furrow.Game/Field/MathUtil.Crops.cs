@@ -1,6 +1,8 @@
 using Furrow.Engine.Terrain;
 
-namespace Furrow.Game;
+using Furrow.Game.Shared;
+
+namespace Furrow.Game.Field;
 
 // The harvest pass over the crop grid.
 public static partial class MathUtil

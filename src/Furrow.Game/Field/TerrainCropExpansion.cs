@@ -1,8 +1,11 @@
 using System.Collections;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Terrain;
+using Furrow.Game.World;
 
-namespace Furrow.Game;
+using Furrow.Game.Shared;
+
+namespace Furrow.Game.Field;
 
 /// <summary>
 /// The crop grid of a field terrain, on the terrain's object: one crop slot for every alpha-map cell (0.5 m), filled
@@ -15,7 +18,7 @@ public sealed class TerrainCropExpansion : Component
     /// <summary>World spacing of crop cells: the field terrain's alpha-map cells are this size.</summary>
     public const float CellSize = 0.5f;
     public const string InitialCropFolder = "TerrainData/Crops/Farming/";
-    const string ClockObjectName = "Canvas";
+    const string ClockObjectName = Tags.CanvasName;
     /// <summary>Frames between looks for the clock while the scene is still being put together.</summary>
     const int ClockSearchFrames = 30;
 

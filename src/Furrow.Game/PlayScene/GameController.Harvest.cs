@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.PlayScene;
 
 // The HUD's word when a harvester's tank is full.
 public sealed partial class GameController

@@ -1,4 +1,4 @@
-namespace Furrow.Game;
+namespace Furrow.Game.Vehicles;
 
 // What the harvester tells the player about its tank while its cutter works.
 public sealed partial class TractorController

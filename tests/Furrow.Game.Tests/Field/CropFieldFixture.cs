@@ -2,6 +2,12 @@ using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Terrain;
 
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
+using Furrow.Game.World;
+using Furrow.Game.Coupling;
+
 namespace Furrow.Game.Tests.Field;
 
 /// <summary>

@@ -1,6 +1,12 @@
 using Furrow.Engine.Core;
 using System.Collections;
 
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
+using Furrow.Game.World;
+using Furrow.Game.Coupling;
+
 namespace Furrow.Game.Tests.Field;
 
 public class CropGrowthTests

@@ -1,3 +1,9 @@
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
+using Furrow.Game.World;
+using Furrow.Game.Coupling;
+
 namespace Furrow.Game.Tests.Field;
 
 public class CropHarvestTests

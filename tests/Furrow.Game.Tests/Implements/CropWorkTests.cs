@@ -3,6 +3,12 @@ using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Game.Tests.Field;
 
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
+using Furrow.Game.World;
+using Furrow.Game.Coupling;
+
 namespace Furrow.Game.Tests.Implements;
 
 /// <summary>Field work on the crop grid: seeders sow what they paint, ploughs turn crops under, cutters fill the tank.</summary>
