@@ -180,9 +180,10 @@ public class CropPlacementTests
         {
             if (level == LogLevel.Warn || includeErrors && level == LogLevel.Error) lines.Add(text);
         }
-        Log.Written += OnLine;
+        var log = Log.Current;
+        log.Written += OnLine;
         try { action(); }
-        finally { Log.Written -= OnLine; }
+        finally { log.Written -= OnLine; }
         return lines;
     }
 }
