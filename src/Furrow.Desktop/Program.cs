@@ -1,5 +1,6 @@
 using Furrow.Desktop;
 
+RepeatableHashing.Fix();
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
 {

@@ -73,6 +73,8 @@ public static class FarmingScene
         var terrain = go.AddComponent<Terrain>();
         terrain.Data = FarmTerrain.Build();
         go.AddComponent<TerrainCollider>().Data = terrain.Data;
+        // Walls round the farm's edge, and a net that puts back on the ground whatever still gets under it or out.
+        go.AddComponent<WorldBounds>();
         return terrain;
     }
 

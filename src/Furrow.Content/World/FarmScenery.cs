@@ -100,14 +100,40 @@ public static class FarmScenery
                 var p = Vector2.Lerp(a, b, d / length);
                 if (Vector2.Distance(p, gateAt) < 4f || Vector2.Distance(p, ClosestOn(a, b, gateAt)) < 4f && Vector2.Distance(ClosestOn(a, b, gateAt), gateAt) < 6f)
                 {
-                    if (run.Count >= 2) FarmModels.FenceLine(root.Transform, run.ToArray());
+                    FenceRun(root, run);
                     run.Clear();
                     continue;
                 }
                 run.Add(Ground(terrain, p.X, p.Y));
             }
         }
-        if (run.Count >= 2) FarmModels.FenceLine(root.Transform, run.ToArray());
+        FenceRun(root, run);
+    }
+
+    /// <summary>Fence height that machines and the player meet; the gateway between runs stays open.</summary>
+    const float FenceHeight = 1.3f;
+
+    static void FenceRun(GameObject root, List<Vector3> run)
+    {
+        if (run.Count < 2) return;
+        var line = FarmModels.FenceLine(root.Transform, run.ToArray());
+        // One box a span, from post to post, standing on the ground that the posts follow.
+        var spans = new GameObject("fenceColliders", line.Transform);
+        for (var i = 0; i + 1 < run.Count; i++)
+        {
+            var a = run[i];
+            var b = run[i + 1];
+            var flat = new Vector2(b.X - a.X, b.Z - a.Z);
+            var length = flat.Length();
+            if (length < 0.01f) continue;
+            var span = new GameObject("fenceSpan", spans.Transform);
+            var heading = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
+            span.Transform.SetPositionAndRotation(new Vector3((a.X + b.X) / 2, MathF.Min(a.Y, b.Y), (a.Z + b.Z) / 2), Rotations.Euler(0, heading, 0));
+            var box = span.AddComponent<BoxCollider>();
+            var rise = MathF.Abs(b.Y - a.Y);
+            box.Size = new Vector3(0.25f, FenceHeight + rise, length + 0.2f);
+            box.Center = new Vector3(0, (FenceHeight + rise) / 2, 0);
+        }
     }
 
     static Vector2 ClosestOn(Vector2 a, Vector2 b, Vector2 p)

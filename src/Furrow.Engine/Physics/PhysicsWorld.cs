@@ -47,11 +47,51 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
             SubstepCount = 1,
             SolverIterations = (BaseSolverIterations, BaseRelaxationIterations),
         };
+        SeedBroadPhase(world);
         filter = new CollisionFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
         triggers = new TriggerTracker(this);
         queries = new PhysicsQueries(this);
+    }
+
+    /// <summary>
+    /// Jitter2's broad phase grows each moved body's box by a random share of its velocity, drawn from a generator
+    /// seeded by the clock: the tree, and with it the order in which contacts are solved, then differs from one
+    /// process to the next, and so do the results in the last digits. A fixed seed makes every run repeat exactly.
+    /// </summary>
+    static void SeedBroadPhase(World world)
+    {
+        var field = typeof(Jitter2.Collision.DynamicTree).GetField("random",
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        if (field?.FieldType == typeof(Random)) field.SetValue(world.DynamicTree, new Random(BroadPhaseSeed));
+        else Log.Warn("physics: the broad phase's random expansion could not be seeded; runs may not repeat exactly");
+    }
+
+    const int BroadPhaseSeed = 20261224;
+
+    /// <summary>
+    /// A fingerprint of every body's exact pose and motion, in registration order: two runs that repeat each other
+    /// give the same text, and a difference in the last bit of any body changes it.
+    /// </summary>
+    public string StateFingerprint()
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float f)
+        {
+            h ^= BitConverter.SingleToUInt32Bits(f);
+            h *= 1099511628211UL;
+        }
+        foreach (var rb in bodies)
+        {
+            var b = rb.Body;
+            if (b == null) continue;
+            Mix(b.Position.X); Mix(b.Position.Y); Mix(b.Position.Z);
+            Mix(b.Orientation.X); Mix(b.Orientation.Y); Mix(b.Orientation.Z); Mix(b.Orientation.W);
+            Mix(b.Velocity.X); Mix(b.Velocity.Y); Mix(b.Velocity.Z);
+            Mix(b.AngularVelocity.X); Mix(b.AngularVelocity.Y); Mix(b.AngularVelocity.Z);
+        }
+        return $"{bodies.Count}:{h:x16}";
     }
 
     /// <summary>The physics world of a runtime, made and registered on first use.</summary>
@@ -65,6 +105,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     internal IReadOnlyList<Collider> Colliders => colliders;
     internal IReadOnlyList<TerrainCollider> Terrains => terrains;
     internal IReadOnlyList<Rigidbody> Bodies => bodies;
+    internal IReadOnlyList<ConfigurableJoint> Joints => joints;
     internal PhysicsQueries Queries => queries;
     internal PhysicsLayerTable Layers => runtime.GetStatic<PhysicsLayerTable>();
 

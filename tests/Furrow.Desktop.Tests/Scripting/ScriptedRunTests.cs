@@ -11,12 +11,12 @@ public class ScriptedRunTests
         var run = Run("""
             0.5 press changeTractorButton
             1 slider accelerateSlider 1
-            11 probe v @activeVehicle speed
-            11 probe kph @activeVehicle TractorController.Kph
-            11 probe p @activeVehicle position
-            11 probe start @activeVehicle TractorController.isEntered
-            11 probe shown kphText text
-            12 quit
+            7 probe v @activeVehicle speed
+            7 probe kph @activeVehicle TractorController.Kph
+            7 probe p @activeVehicle position
+            7 probe start @activeVehicle TractorController.isEntered
+            7 probe shown kphText text
+            7.5 quit
             """);
         run.AssertPassed();
         var probes = run.Probes;
@@ -26,7 +26,7 @@ public class ScriptedRunTests
         Assert.True(probes.GetProperty("start").GetBoolean());
         Assert.Equal(((int)probes.GetProperty("kph").GetDouble()).ToString("00"), probes.GetProperty("shown").GetString());
         var p = probes.GetProperty("p");
-        Assert.True(p[2].GetDouble() > 112 + 30, "it drove north out of the yard"); // parked at z 112
+        Assert.True(p[2].GetDouble() > 112 + 30, "it drove north out of the yard"); // parked at z 112; the field's fence stops it at 146
         Assert.InRange(p[1].GetDouble(), 2, 14); // on the ground, not fallen through or flying
     }
 
