@@ -28,7 +28,8 @@ public sealed partial class ImplementController : Component
     /// <summary>Localization key of the display name.</summary>
     public string implementName = "";
     public VehicleType vehicleType;
-    public bool canWork = true;
+    /// <summary>The HUD offers the work button for this object (false on a plain trailer).</summary>
+    public bool CanWork = true;
     /// <summary>The seed crop of a seeder or planter; on a trailer, the loaded crop.</summary>
     public CropType cropType;
     /// <summary>Hitch height of the input coupling (in the vehicle's frame) at which lowering ends.</summary>
@@ -70,10 +71,16 @@ public sealed partial class ImplementController : Component
     public float force;
     /// <summary>Crops a cutter head may cut.</summary>
     public CropType[] allowToWork = Array.Empty<CropType>();
+    /// <summary>Raw store of whether this is coupled; callers set <see cref="IsAttached"/>, which tells the trailers behind.</summary>
     public bool isAttached;
-    /// <summary>The node of the pulling vehicle, also for objects coupled behind trailers.</summary>
+    /// <summary>
+    /// The node of the pulling vehicle, also for objects coupled behind trailers. Raw store: callers set
+    /// <see cref="AttachedJoint"/>, which hands the vehicle down the chain of trailers behind.
+    /// </summary>
     public Transform? attachedJoint;
+    /// <summary>Raw store of the loaded crop; callers set <see cref="TrailerCropType"/>, which also sets <see cref="cropType"/> and the load's texture.</summary>
     public CropType trailerCropType;
+    /// <summary>Raw store of the load; callers set <see cref="FillUnit"/>, which clamps it and updates the HUD and the load.</summary>
     public float fillUnit;
     public float fillUnitCapacity;
     /// <summary>Where a forage harvester's pipe aims while this trailer is under it.</summary>
@@ -87,10 +94,7 @@ public sealed partial class ImplementController : Component
 
     public ImplementController() => updateJointTask = UpdateJoint();
 
-    /// <summary>The HUD offers the work button for this object.</summary>
-    public bool CanWork { get => canWork; set => canWork = value; }
-
-    /// <summary>The load of a trailer, kept within 0 .. <see cref="fillUnitCapacity"/>.</summary>
+    /// <summary>The load of a trailer, kept within 0 .. <see cref="fillUnitCapacity"/>; setting it updates the HUD and the load. Callers use this.</summary>
     public float FillUnit
     {
         get => fillUnit;
@@ -101,6 +105,7 @@ public sealed partial class ImplementController : Component
         }
     }
 
+    /// <summary>The crop loaded on a trailer; setting it also sets <see cref="cropType"/> and the load's texture. Callers use this.</summary>
     public CropType TrailerCropType
     {
         get => trailerCropType;
@@ -111,6 +116,7 @@ public sealed partial class ImplementController : Component
         }
     }
 
+    /// <summary>Whether this is coupled; uncoupling also clears <see cref="attachedJoint"/>, and the trailers behind follow. Callers use this.</summary>
     public bool IsAttached
     {
         get => isAttached;
@@ -121,6 +127,7 @@ public sealed partial class ImplementController : Component
         }
     }
 
+    /// <summary>The pulling vehicle's node; setting it hands the vehicle down the chain of trailers behind. Callers use this.</summary>
     public Transform? AttachedJoint
     {
         get => attachedJoint;

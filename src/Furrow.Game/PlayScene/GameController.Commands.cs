@@ -57,7 +57,7 @@ public sealed partial class GameController
         exitTractorButton?.SetActive(false);
     }
 
-    /// <summary>Makes the next coupled object the selected one.</summary>
+    /// <summary>The next-implement button's handler (see <see cref="indexButton"/>): makes the next coupled object the selected one.</summary>
     public void IndexButton()
     {
         var vehicle = ActiveVehicle;
@@ -67,8 +67,9 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Carries out the pending attach action; with none pending, uncouples the selected object and everything
-    /// coupled behind it. Either way the fill-level bar then follows what is selected.
+    /// The attach button's handler (see <see cref="attachButton"/>). Carries out the pending attach action; with
+    /// none pending, uncouples the selected object and everything coupled behind it. Either way the fill-level bar
+    /// then follows what is selected.
     /// </summary>
     public void AttachButton()
     {
@@ -127,7 +128,7 @@ public sealed partial class GameController
         if (ActiveImplementController() is { vehicleType: VehicleType.Trailer }) fillVolumeBar?.SetActive(true);
     }
 
-    /// <summary>Starts or stops work: the lift arms for what hangs on the rear hitch, the implement itself otherwise.</summary>
+    /// <summary>The work button's handler (see <see cref="workButton"/>). Starts or stops work: the lift arms for what hangs on the rear hitch, the implement itself otherwise.</summary>
     public void WorkButton()
     {
         var vehicle = ActiveVehicle;
@@ -149,7 +150,7 @@ public sealed partial class GameController
         UpdateSeedIcon(implement.ChangeSeed());
     }
 
-    /// <summary>Opens or closes the driven vehicle's unloading pipe.</summary>
+    /// <summary>The pipe button's handler (see <see cref="pipeOpenClose"/>): opens or closes the driven vehicle's unloading pipe.</summary>
     public void PipeOpenClose() => ActiveVehicle?.AnimationPlayer();
 
     /// <summary>The clock speed the slider's notch shows, and the seconds per game minute that give it (60 ÷ speed).</summary>
@@ -164,7 +165,7 @@ public sealed partial class GameController
         _ => (null, 2f),
     };
 
-    /// <summary>Sets the clock's speed from the time-speed slider; an unknown notch keeps the text and runs at x 30.</summary>
+    /// <summary>The clock-speed slider's handler (see <see cref="timeSpeedChanger"/>): sets the clock's speed from the slider; an unknown notch keeps the text and runs at x 30.</summary>
     public void TimeSpeedChanger()
     {
         if (timeSpeedChanger == null) return;

@@ -20,10 +20,12 @@ public sealed partial class GameController : Component
     /// <summary>A pending action with no argument, such as the attach action a coupling search offers.</summary>
     public delegate void MethodDelegate();
 
+    /// <summary>The pause menu's clock-speed slider; its change calls <see cref="TimeSpeedChanger()"/>.</summary>
     public Slider? timeSpeedChanger;
     public Template? player;
     public PlayerController? playerController;
     public Transform? playerSpawnPoint;
+    /// <summary>The throttle slider; its change calls <see cref="AccelerateSlider()"/>, which is what callers use to drive.</summary>
     public Slider accelerateSlider = null!;
     public Slider steeringSlider = null!;
     public TextLabel? activeImplementIndexText;
@@ -38,14 +40,18 @@ public sealed partial class GameController : Component
     public Image? seedIcon;
     public Image? workIcon;
     public List<TractorController> tractorController = new();
+    /// <summary>The attach button's object, shown and hidden by the HUD; pressing it calls <see cref="AttachButton()"/>.</summary>
     public GameObject? attachButton;
+    /// <summary>The next-implement button's object; pressing it calls <see cref="IndexButton()"/>.</summary>
     public GameObject? indexButton;
+    /// <summary>The work button's object; pressing it calls <see cref="WorkButton()"/>.</summary>
     public GameObject? workButton;
     public GameObject? changeSeedButton;
     public GameObject? changeTractorButton;
     public GameObject? tractorChangeButton;
     public GameObject? enterTractorButton;
     public GameObject? exitTractorButton;
+    /// <summary>The unloading-pipe button's object, shown for harvesters; pressing it calls <see cref="PipeOpenClose()"/>.</summary>
     public GameObject? pipeOpenClose;
     public int activeVehicleNumber;
     public bool resetAccelerate;
@@ -57,6 +63,7 @@ public sealed partial class GameController : Component
     public GameObject? storeMenu;
     public GameObject? vehicleSpawnArea;
     public GameObject? closestTractor;
+    /// <summary>Raw store of night; callers set <see cref="IsNight"/>, which also switches the driven vehicle's lights.</summary>
     public bool isNight;
     public MethodDelegate? attachDelegate;
     public AudioClip? attachDetachSound;
@@ -72,6 +79,7 @@ public sealed partial class GameController : Component
     public TextLabel? selectButtonText;
     public Image? colorConfigIcon;
 
+    /// <summary>Whether it is night; setting it switches the driven vehicle's lights. Callers use this.</summary>
     public bool IsNight
     {
         get => isNight;
@@ -276,7 +284,7 @@ public sealed partial class GameController : Component
         RefreshIndexText();
     }
 
-    /// <summary>Throttle slider: forward as it stands, reverse five times as strong.</summary>
+    /// <summary>The throttle slider's handler (see <see cref="accelerateSlider"/>): forward as it stands, reverse five times as strong.</summary>
     public void AccelerateSlider()
     {
         var vehicle = ActiveVehicle;

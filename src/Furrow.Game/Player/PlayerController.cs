@@ -12,13 +12,17 @@ public sealed class PlayerController : Component
     public Transform? rayCastTransform;
     public Light? Flashlight;
     public Rigidbody? rb;
+    /// <summary>Forward push from the joystick. The scene controller writes <see cref="VerticalInput"/>.</summary>
     public float verticalInput;
+    /// <summary>Sideways push from the joystick. The scene controller writes <see cref="HorizontalInput"/>.</summary>
     public float horizontalInput;
     public Vector3 moveVelocity;
     public float speed = 12f;
     public bool isGrounded;
 
+    /// <summary>The joystick's forward push, written by the scene controller; a plain store of <see cref="verticalInput"/>.</summary>
     public float VerticalInput { get => verticalInput; set => verticalInput = value; }
+    /// <summary>The joystick's sideways push, written by the scene controller; a plain store of <see cref="horizontalInput"/>.</summary>
     public float HorizontalInput { get => horizontalInput; set => horizontalInput = value; }
 
     protected override void Awake()

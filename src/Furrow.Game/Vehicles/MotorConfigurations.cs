@@ -6,9 +6,10 @@ namespace Furrow.Game.Vehicles;
 public sealed class MotorConfigurations : Component
 {
     public MotorConfiguration[] motorConfiguration = Array.Empty<MotorConfiguration>();
+    /// <summary>Raw store of the chosen motor; the template and the store write it, callers at run time set <see cref="CurrentMotorConfigurationIndex"/>.</summary>
     public int currentMotorConfigurationIndex;
 
-    /// <summary>The chosen motor; setting wraps past either end and applies the choice.</summary>
+    /// <summary>The chosen motor; setting wraps past either end and applies the choice to the drive model. Callers use this.</summary>
     public int CurrentMotorConfigurationIndex
     {
         get => currentMotorConfigurationIndex;

@@ -47,7 +47,10 @@ public sealed partial class TractorController
         liftArms = new LiftArms(this);
     }
 
-    /// <summary>The selected coupled object; past the end wraps to the first, below 0 to the last.</summary>
+    /// <summary>
+    /// The selected coupled object; past the end wraps to the first, below 0 to the last, and the HUD's fill bar follows.
+    /// Callers set this; <see cref="activeAttachedObject"/> is its raw store.
+    /// </summary>
     public int ActiveAttachedObject
     {
         get => activeAttachedObject;

@@ -26,9 +26,11 @@ public sealed partial class TractorController
     public GameObject[] harvestParts = Array.Empty<GameObject>();
     /// <summary>Parts shown while straw is laid: entry 0 for wheat and barley, entry 1 for maize.</summary>
     public GameObject[] strawParts = Array.Empty<GameObject>();
+    /// <summary>Raw store of the crop in the tank; callers set <see cref="CurrentCrop"/>, which updates the HUD and the tank's parts.</summary>
     public CropType currentCrop;
+    /// <summary>Raw store of the tank's load; callers set <see cref="CurrentFillUnit"/>, which clamps it and updates the HUD. The unloading pipe reads this field.</summary>
     public float currentFillUnit;
-    /// <summary>Straw waiting to be laid, never below 0.</summary>
+    /// <summary>Raw store of the straw waiting to be laid; callers add through <see cref="TempWindrow"/>, which keeps it at 0 or above.</summary>
     public float tempWindrow;
     /// <summary>The running straw task.</summary>
     public FrameTask? createStraw;
@@ -39,7 +41,7 @@ public sealed partial class TractorController
 
     bool warnedStrawArea;
 
-    /// <summary>The load in the tank, kept within 0 .. <see cref="tankCapacity"/>.</summary>
+    /// <summary>The load in the tank, kept within 0 .. <see cref="tankCapacity"/>; setting it shows it on the HUD and the tank. Callers use this.</summary>
     public float CurrentFillUnit
     {
         get => currentFillUnit;
@@ -50,6 +52,7 @@ public sealed partial class TractorController
         }
     }
 
+    /// <summary>The crop in the tank; setting it shows it on the HUD and the tank's parts. Callers use this.</summary>
     public CropType CurrentCrop
     {
         get => currentCrop;
@@ -60,6 +63,7 @@ public sealed partial class TractorController
         }
     }
 
+    /// <summary>Straw waiting to be laid, never below 0. Callers use this.</summary>
     public float TempWindrow
     {
         get => tempWindrow;

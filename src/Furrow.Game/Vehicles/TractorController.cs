@@ -62,18 +62,27 @@ public sealed partial class TractorController : Component
     public float maxTorque;
     public float minTorque;
 
-    // Drive state
+    // Drive state. Where a field and a property differ only by case, other components use the property (the
+    // names the HUD and the implements call) and the vehicle's own code uses the field; both are the same store.
+    /// <summary>Throttle: positive forward, negative reverse. Callers write <see cref="VerticalInput"/>.</summary>
     public float verticalInput;
+    /// <summary>Steering, full lock at ±1. Callers write <see cref="HorizontalInput"/>.</summary>
     public float horizontalInput;
+    /// <summary>Drive torque before it is shared among the driven wheels, N·m. Callers use <see cref="CurrentTorque"/>.</summary>
     public float currentTorque;
+    /// <summary>Brake torque handed to the wheels, N·m. Callers use <see cref="CurrentBrakeTorque"/>.</summary>
     public float currentBrakeTorque;
     public bool isBrake;
     public float tractorDirection;
+    /// <summary>Torque divider: how many wheels share <see cref="currentTorque"/> (not a flag); 0 until the first frame.</summary>
     public int is4WD;
+    /// <summary>Displayed speed, a whole number. Callers read <see cref="Kph"/>.</summary>
     public float kph;
+    /// <summary>The throttle smoothed over time, starting at 1. Callers use <see cref="VerticalInputMagnitude"/>.</summary>
     public float verticalInputMagnitude = 1f;
     public float distanceBetweenTractorAndCamera;
     public int activeCam;
+    /// <summary>Raw store of the selected coupled object's index; callers set <see cref="ActiveAttachedObject"/>, which wraps it and updates the HUD.</summary>
     public int activeAttachedObject;
     public Vector3 cameraStartPos;
     public Quaternion outdoorCamStartRot = Quaternion.Identity;
@@ -86,11 +95,17 @@ public sealed partial class TractorController : Component
     static readonly Color brakeOn = new(200f, 0f, 0f, 1f);
     static readonly Color brakeOff = new(0f, 0f, 0f, 1f);
 
+    /// <summary>The throttle the HUD writes (reverse as five times the slider) and coupled implements read; a plain store of <see cref="verticalInput"/>.</summary>
     public float VerticalInput { get => verticalInput; set => verticalInput = value; }
+    /// <summary>The steering the HUD writes; a plain store of <see cref="horizontalInput"/>.</summary>
     public float HorizontalInput { get => horizontalInput; set => horizontalInput = value; }
+    /// <summary>Drive torque for callers outside the drive model; a plain store of <see cref="currentTorque"/>.</summary>
     public float CurrentTorque { get => currentTorque; set => currentTorque = value; }
+    /// <summary>Brake torque for callers outside the drive model; a plain store of <see cref="currentBrakeTorque"/>.</summary>
     public float CurrentBrakeTorque { get => currentBrakeTorque; set => currentBrakeTorque = value; }
+    /// <summary>The displayed speed the HUD shows; reads <see cref="kph"/>.</summary>
     public float Kph => kph;
+    /// <summary>The smoothed throttle for callers outside the drive model; a plain store of <see cref="verticalInputMagnitude"/>.</summary>
     public float VerticalInputMagnitude { get => verticalInputMagnitude; set => verticalInputMagnitude = value; }
 
     internal Rigidbody? MainBody => rigidbodies.Length > 0 ? rigidbodies[0] : null;
