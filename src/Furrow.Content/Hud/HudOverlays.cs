@@ -11,7 +11,8 @@ namespace Furrow.Content.Hud;
 /// </summary>
 public static class HudOverlays
 {
-    public static void TopLeft(Transform canvas)
+    /// <summary>The help button and the clock beside it; returns the clock's label.</summary>
+    public static TextLabel TopLeft(Transform canvas)
     {
         var help = HudWidgets.Plate("helpButton", canvas, HudStyle.Button, HudStyle.ButtonRadius, catchesTouches: true);
         help.RectTransform.Place(new Vector2(0f, 1f), new Vector2(90, 90), new Vector2(HudStyle.TopMargin, -HudStyle.TopMargin));
@@ -27,6 +28,7 @@ public static class HudOverlays
         var clock = HudWidgets.Label("clockText", canvas, "", 44f, TextAlignment.MiddleLeft, bold: true);
         clock.Wrap = false;
         clock.RectTransform.Place(new Vector2(0f, 1f), new Vector2(260, 90), new Vector2(140, -HudStyle.TopMargin));
+        return clock;
     }
 
     public static GameObject LevelCompleted(Transform canvas, GameController gc)

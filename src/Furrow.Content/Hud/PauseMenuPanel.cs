@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.UI;
 using Furrow.Game.PlayScene;
+using Furrow.Game.World;
 
 namespace Furrow.Content.Hud;
 
@@ -14,7 +15,7 @@ public static class PauseMenuPanel
     /// <summary>The clock's speed at the start: x 5, twelve seconds a game minute.</summary>
     public const float StartNotch = 2f;
 
-    public static GameObject Build(Transform canvas, GameController gc)
+    public static GameObject Build(Transform canvas, GameController gc, DayNightManager clock)
     {
         var icons = HudIcons.Shared;
         var menu = HudWidgets.Plate("pauseMenu", canvas, HudStyle.Dim, 0f, catchesTouches: true);
@@ -23,6 +24,11 @@ public static class PauseMenuPanel
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 800), Vector2.Zero);
         var title = HudWidgets.Label("pauseTitle", box.Transform, "Paused", 60f, TextAlignment.MiddleCenter, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(560, 90), new Vector2(0, -30));
+        // The clock's second face: the time of day while the game stands still.
+        var time = HudWidgets.Label("clockText2", box.Transform, "", 34f, TextAlignment.MiddleRight, bold: true, color: HudStyle.Hint);
+        time.Wrap = false;
+        time.RectTransform.Place(new Vector2(1f, 1f), new Vector2(140, 90), new Vector2(-30, -30));
+        clock.clock2 = time;
 
         var y = -150f;
         Button Entry(string name, Engine.Rendering.Texture icon, string caption)
@@ -36,7 +42,9 @@ public static class PauseMenuPanel
         Entry("resumeButton", icons.Play, "Resume").OnClick.Add(gc.BackButton);
         Entry("restartButton", icons.Restart, "Restart").OnClick.Add(gc.RestartGame);
         Entry("homeButton", icons.Home, "Main menu").OnClick.Add(gc.GotoHomePage);
-        Entry("saveButton", icons.Save, "Save").OnClick.Add(gc.SaveGameButton);
+        var save = Entry("saveButton", icons.Save, "Save");
+        save.OnClick.Add(gc.SaveGameButton);
+        save.OnClick.Add(clock.SaveTime);
 
         var speedLabel = HudWidgets.Label("timeSpeedLabel", box.Transform, "Time speed", 34f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
         speedLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(520, 50), new Vector2(0, y - 4));

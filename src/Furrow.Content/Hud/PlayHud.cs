@@ -1,7 +1,9 @@
 using System.Numerics;
 using Furrow.Engine.Core;
+using Furrow.Content.World;
 using Furrow.Engine.UI;
 using Furrow.Game.PlayScene;
+using Furrow.Game.World;
 using Furrow.Game.Shared;
 
 namespace Furrow.Content.Hud;
@@ -15,17 +17,18 @@ public static class PlayHud
 {
     /// <summary>
     /// Builds the HUD and installs its keys. The controller gets its creation call only once every field is set,
-    /// so it places the body on foot at <paramref name="playerSpawnPoint"/> and sees the whole HUD.
+    /// so it places the body on foot at <paramref name="playerSpawnPoint"/> and sees the whole HUD. The clock on the
+    /// root takes its skies and light from <paramref name="dayAndNight"/> (without it, it only keeps the time).
     /// </summary>
-    public static GameObject Build(Template player, Transform playerSpawnPoint)
+    public static GameObject Build(Template player, Transform playerSpawnPoint, DayNightLook? dayAndNight = null)
     {
         GameObject? root = null;
-        new Template(Tags.CanvasName, () => root = BuildTree(player, playerSpawnPoint)).Instantiate(Vector3.Zero, Quaternion.Identity);
+        new Template(Tags.CanvasName, () => root = BuildTree(player, playerSpawnPoint, dayAndNight)).Instantiate(Vector3.Zero, Quaternion.Identity);
         HudKeys.Install(root!.Runtime);
         return root;
     }
 
-    static GameObject BuildTree(Template player, Transform playerSpawnPoint)
+    static GameObject BuildTree(Template player, Transform playerSpawnPoint, DayNightLook? dayAndNight)
     {
         var root = new GameObject(Tags.CanvasName);
         // First, so that the components added after it (and the game's own, which look the canvas up) find it.
@@ -51,10 +54,12 @@ public static class PlayHud
         var pause = HudWidgets.IconButton("pauseButton", t, HudIcons.Shared.Pause, null);
         pause.RectTransform.Place(Vector2.One, new Vector2(HudStyle.TopButtonSize), new Vector2(-HudStyle.TopMargin, -HudStyle.TopMargin));
         pause.OnClick.Add(gc.PauseButton);
-        HudOverlays.TopLeft(t);
+        var clock = root.AddComponent<DayNightManager>();
+        dayAndNight?.Configure(clock);
+        clock.clock = HudOverlays.TopLeft(t);
         var completed = HudOverlays.LevelCompleted(t, gc);
         var store = HudOverlays.Store(t, gc);
-        var pauseMenu = PauseMenuPanel.Build(t, gc);
+        var pauseMenu = PauseMenuPanel.Build(t, gc, clock);
         HudOverlays.Help(t);
         HudOverlays.Toast(t);
 

@@ -17,15 +17,9 @@ public static class FarmingScene
 {
     public static IEnumerable<float> Build()
     {
-        SetUpSky();
-        var sunPivot = new GameObject("SunPivot");
-        var sunNode = new GameObject(Tags.SunLightName, sunPivot.Transform);
-        sunNode.Transform.LocalRotation = Rotations.Euler(48f, -35f, 0f);
-        var sun = sunNode.AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.86f);
-        sun.Intensity = 1.05f;
-        RenderSettings.Sun = sun;
+        var dayAndNight = new DayNightLook();
+        dayAndNight.SetUpSky();
+        DayNightLook.PlaceSun();
         yield return 0.1f;
 
         var terrain = BuildTerrain();
@@ -49,7 +43,7 @@ public static class FarmingScene
         FarmYardImplements.Place(terrain);
 
         // The HUD root carries the scene controller, which puts the player at the spawn point.
-        PlayHud.Build(PlayerTemplate.Create(), spawn.Transform);
+        PlayHud.Build(PlayerTemplate.Create(), spawn.Transform, dayAndNight);
         yield return 1f;
     }
 

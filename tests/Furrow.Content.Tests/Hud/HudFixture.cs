@@ -22,12 +22,12 @@ sealed class HudFixture : IDisposable
 {
     readonly string dataFolder;
 
-    public HudFixture(int vehicles = 0, bool firstVehicleNear = false, int width = 1280, int height = 720, bool clock = false)
+    public HudFixture(int vehicles = 0, bool firstVehicleNear = false, int width = 1280, int height = 720)
     {
         dataFolder = Path.Combine(Path.GetTempPath(), "furrow-hud-" + Guid.NewGuid().ToString("N"));
         Runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder, Seed = 5 });
         Screen.SetSize(width, height);
-        Runtime.Scenes.Register(new SceneDefinition("Farming", () => Build(vehicles, firstVehicleNear, clock)));
+        Runtime.Scenes.Register(new SceneDefinition("Farming", () => Build(vehicles, firstVehicleNear)));
         Runtime.Scenes.LoadSceneNow("Farming");
         Input = InputState.Of(Runtime);
         Events = EventSystem.Of(Runtime);
@@ -79,7 +79,7 @@ sealed class HudFixture : IDisposable
 
     public PlayerController Body => Controller.playerController!;
 
-    static void Build(int vehicles, bool firstVehicleNear, bool clock)
+    static void Build(int vehicles, bool firstVehicleNear)
     {
         var ground = new GameObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -105,8 +105,7 @@ sealed class HudFixture : IDisposable
             pc.Flashlight.Enabled = false;
             return body;
         });
-        var canvas = PlayHud.Build(player, spawn.Transform);
-        if (clock) canvas.AddComponent<DayNightManager>().timeMultiplier = 60f;
+        PlayHud.Build(player, spawn.Transform);
     }
 
     public void Dispose()

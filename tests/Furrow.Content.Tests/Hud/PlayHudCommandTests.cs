@@ -250,7 +250,7 @@ public class PlayHudCouplingAndMenuTests
     [Fact]
     public void The_clock_starts_at_the_speed_the_slider_shows_and_follows_it()
     {
-        using var hud = new HudFixture(clock: true);
+        using var hud = new HudFixture();
         var clock = hud.Canvas.GetComponent<DayNightManager>()!;
         var gc = hud.Controller;
         Assert.Equal(GameController.TimeSpeed(gc.timeSpeedChanger!.Value).multiplier, clock.timeMultiplier);
