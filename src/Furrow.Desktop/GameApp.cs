@@ -11,6 +11,9 @@ namespace Furrow.Desktop;
 /// <summary>One run of the game: sets up the runtime, runs frames headless or in a window, writes the report.</summary>
 public sealed class GameApp
 {
+    /// <summary>The program's name: its data folder's name under the player's data home.</summary>
+    public const string ProductName = "furrow";
+
     readonly CommandLine options;
 
     public GameApp(CommandLine options) => this.options = options;
@@ -27,6 +30,7 @@ public sealed class GameApp
         var runtime = new Runtime(new RuntimeOptions
         {
             DataFolder = options.DataDir,
+            ProductName = ProductName,
             Seed = options.Seed ?? Environment.TickCount,
             Headless = options.Headless,
             // A fixed time step builds a loading scene by the piece, so that a run takes the same frames anywhere.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Content.World;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
@@ -124,7 +125,7 @@ public sealed class ModelGallery
         }
 
         var ground = new GameObject("GalleryGround");
-        var groundMat = Material.Lit(new Color(0.42f, 0.56f, 0.28f), ProceduralTextures.Grass(), "GalleryGrass");
+        var groundMat = Material.Lit(new Color(0.42f, 0.56f, 0.28f), GroundPatterns.Grass(), "GalleryGrass");
         groundMat.MainTextureScale = new Vector2(60f, 20f);
         ground.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(x + 200f, 120f, new Vector3(x * 0.5f, 0f, 0f));
         ground.AddComponent<MeshRenderer>().SharedMaterial = groundMat;

@@ -69,7 +69,7 @@ public static class MainMenuScene
     static Material GroundMaterial()
     {
         var m = new Material(ShaderNames.Standard, "MenuGround");
-        m.SetTexture("_MainTex", ProceduralTextures.Grass());
+        m.SetTexture("_MainTex", GroundPatterns.Grass());
         m.SetTextureScale("_MainTex", new Vector2(40f, 40f));
         m.Color = new Color(0.55f, 0.75f, 0.4f);
         return m;

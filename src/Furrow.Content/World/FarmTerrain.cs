@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Terrain;
 
 namespace Furrow.Content.World;
@@ -12,26 +13,64 @@ public static class FarmTerrain
 {
     public const int Grass = 0, Road = 1, YardGravel = 2, Mud = 3, ForestFloor = 4;
 
+    /// <summary>Pixels a side of the ground patterns (the renderer's pattern size, so they are drawn as made).</summary>
+    const int PatternSize = 256;
+
+    /// <summary>The colour of field ground with no layer weight: harvested stubble.</summary>
+    public static readonly Color StubbleColor = new(0.72f, 0.63f, 0.42f);
+
+    // Made once a process: the patterns are pure functions of their arguments and cost some milliseconds each.
+    static readonly Lazy<Texture[]> Patterns = new(MakePatterns);
+    static readonly Lazy<Texture> StubblePattern = new(() => GroundPatterns.Stubble(PatternSize));
+
     /// <summary>The layer list: 12 base layers, then the four work layers the field work paints.</summary>
-    public static TerrainLayer[] Layers() => new[]
+    public static TerrainLayer[] Layers()
     {
-        new TerrainLayer("grass", new Color(0.33f, 0.52f, 0.2f), tileSize: 6f),
-        new TerrainLayer("road", new Color(0.55f, 0.46f, 0.34f), tileSize: 4f),
-        new TerrainLayer("yard", new Color(0.52f, 0.5f, 0.46f), tileSize: 4f),
-        new TerrainLayer("mud", new Color(0.3f, 0.23f, 0.16f), tileSize: 4f),
-        new TerrainLayer("forest", new Color(0.26f, 0.3f, 0.16f), tileSize: 6f),
-        new TerrainLayer("meadow", new Color(0.42f, 0.56f, 0.24f), tileSize: 8f),
-        new TerrainLayer("base6", new Color(0.4f, 0.5f, 0.25f)),
-        new TerrainLayer("base7", new Color(0.4f, 0.5f, 0.25f)),
-        new TerrainLayer("base8", new Color(0.4f, 0.5f, 0.25f)),
-        new TerrainLayer("base9", new Color(0.4f, 0.5f, 0.25f)),
-        new TerrainLayer("base10", new Color(0.4f, 0.5f, 0.25f)),
-        new TerrainLayer("base11", new Color(0.4f, 0.5f, 0.25f)),
-        new TerrainLayer("acre", new Color(0.36f, 0.25f, 0.16f), tileSize: 2f),        // ploughed furrows
-        new TerrainLayer("acre_fine", new Color(0.45f, 0.33f, 0.22f), tileSize: 2f),   // fine sown seedbed
-        new TerrainLayer("planted", new Color(0.4f, 0.3f, 0.2f), tileSize: 2f),        // planted rows
-        new TerrainLayer("cultivator", new Color(0.5f, 0.38f, 0.26f), tileSize: 2f),   // cultivated soil
-    };
+        (string Name, Color Color, float TileSize)[] looks =
+        [
+            ("grass", new Color(0.33f, 0.52f, 0.2f), 6f),
+            ("road", new Color(0.55f, 0.46f, 0.34f), 4f),
+            ("yard", new Color(0.52f, 0.5f, 0.46f), 4f),
+            ("mud", new Color(0.3f, 0.23f, 0.16f), 4f),
+            ("forest", new Color(0.26f, 0.3f, 0.16f), 6f),
+            ("meadow", new Color(0.42f, 0.56f, 0.24f), 8f),
+            ("base6", new Color(0.4f, 0.5f, 0.25f), 10f),
+            ("base7", new Color(0.4f, 0.5f, 0.25f), 10f),
+            ("base8", new Color(0.4f, 0.5f, 0.25f), 10f),
+            ("base9", new Color(0.4f, 0.5f, 0.25f), 10f),
+            ("base10", new Color(0.4f, 0.5f, 0.25f), 10f),
+            ("base11", new Color(0.4f, 0.5f, 0.25f), 10f),
+            ("acre", new Color(0.36f, 0.25f, 0.16f), 2f),        // ploughed furrows
+            ("acre_fine", new Color(0.45f, 0.33f, 0.22f), 2f),   // fine sown seedbed
+            ("planted", new Color(0.4f, 0.3f, 0.2f), 2f),        // planted rows
+            ("cultivator", new Color(0.5f, 0.38f, 0.26f), 2f),   // cultivated soil
+        ];
+        var patterns = Patterns.Value;
+        return looks.Select((l, i) => new TerrainLayer(l.Name, l.Color, tileSize: l.TileSize) { Pattern = patterns[i] }).ToArray();
+    }
+
+    /// <summary>The fields' bare ground between the work layers: stubble, four metres a repeat.</summary>
+    public static TerrainLayer BareGround() =>
+        new("stubble", StubbleColor, tileSize: 4f) { Pattern = StubblePattern.Value };
+
+    /// <summary>The patterns of <see cref="Layers"/>, in order (seeded by place, so neighbours differ).</summary>
+    static Texture[] MakePatterns()
+    {
+        const int size = PatternSize;
+        var patterns = new Texture[16];
+        patterns[0] = GroundPatterns.Grass(size, 1);
+        patterns[1] = GroundPatterns.Gravel(size, 2);
+        patterns[2] = GroundPatterns.Gravel(size, 3);
+        patterns[3] = ProceduralTextures.Noise(size, 6, 0.15f, 0.7f, 4); // mud: soft and smooth
+        patterns[4] = GroundPatterns.Soil(size, 5);
+        patterns[5] = GroundPatterns.Grass(size, 6);
+        for (var i = 6; i < 12; i++) patterns[i] = GroundPatterns.Soil(size, i + 1);
+        patterns[12] = GroundPatterns.Furrows(size, ridges: 5, seed: 13);   // 0.4 m ridges on a 2 m tile
+        patterns[13] = GroundPatterns.Soil(size, 14);
+        patterns[14] = GroundPatterns.Rows(size, rows: 8, seed: 15);        // 0.25 m rows on a 2 m tile
+        patterns[15] = GroundPatterns.Soil(size, 16);
+        return patterns;
+    }
 
     /// <summary>Builds the farm's terrain data: 256 m square, heightmap and alpha cells every 0.5 m.</summary>
     public static TerrainData Build(int seed = 7)
@@ -39,6 +78,7 @@ public static class FarmTerrain
         var noise = new ValueNoise(seed);
         var data = TerrainGenerator.FromFunction(FarmLayout.HeightmapResolution, FarmLayout.AlphamapResolution,
             new Vector3(FarmLayout.Size, 40f, FarmLayout.Size), Layers(), (x, z) => Height(noise, x, z));
+        data.BareGround = BareGround();
         Paint(data, noise);
         return data;
     }

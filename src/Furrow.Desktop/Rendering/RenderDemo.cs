@@ -180,7 +180,7 @@ public static class RenderDemo
     static void BuildCrops(Vector3 corner)
     {
         var texture = CropTexture();
-        var material = new Material(ShaderNames.Crop, "Wheat") { MainTexture = texture, Color = new Color(0.95f, 0.85f, 0.45f) };
+        var material = new Material(Furrow.Game.Shared.GameShaders.Crop, "Wheat") { MainTexture = texture, Color = new Color(0.95f, 0.85f, 0.45f) };
         var batch = new GameObject("Crops").AddComponent<InstancedBatch>();
         batch.Mesh = MeshBuilder.CrossedQuads(0.45f, 0.7f);
         batch.Material = material;

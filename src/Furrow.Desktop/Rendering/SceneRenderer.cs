@@ -204,7 +204,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var material = r.MaterialForSubmesh(s);
                 if (material == null) continue;
-                var family = ShaderLibrary.FamilyOf(material.Shader);
+                var family = material.Family;
                 if (family == ShaderFamily.Sky) continue;
                 var program = shaders.For(material, false);
                 if (program == null) continue;
@@ -336,9 +336,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Vector3.DistanceSquared(camera, nearest) <= limit * limit;
     }
 
-    /// <summary>Cut-out crops would throw solid quads; blended and sky materials throw nothing.</summary>
+    /// <summary>Cut-out foliage would throw solid quads; blended and sky materials throw nothing.</summary>
     static bool CastsShadow(Material? m) =>
-        m != null && !m.IsTransparent && ShaderLibrary.FamilyOf(m.Shader) is not (ShaderFamily.Sky or ShaderFamily.Crop);
+        m != null && !m.IsTransparent && m.Family is not (ShaderFamily.Sky or ShaderFamily.Foliage);
 
     void Begin3D()
     {
@@ -395,8 +395,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.Set("_Cutoff", m.TryGetFloat("_Cutoff", out var cutoff) ? cutoff : 0f);
         p.Set("_Glossiness", m.TryGetFloat("_Glossiness", out var gloss) ? gloss : DefaultGlossiness);
         p.Set("stretchY", m.TryGetFloat("_Length", out var length) ? new Vector2(1f, length) : new Vector2(0f, 1f));
-        // Crops, and materials whose "_Cull" is 0 (off), show both sides.
-        var twoSided = ShaderLibrary.FamilyOf(m.Shader) == ShaderFamily.Crop || m.TryGetFloat("_Cull", out var cull) && cull == 0f;
+        // Foliage, and materials whose "_Cull" is 0 (off), show both sides.
+        var twoSided = m.Family == ShaderFamily.Foliage || m.TryGetFloat("_Cull", out var cull) && cull == 0f;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
     }

@@ -24,28 +24,18 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram? Depth { get; }
     public ShaderProgram? DepthInstanced { get; }
 
-    public static ShaderFamily FamilyOf(string shader)
-    {
-        if (shader.Contains("Skybox", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Sky;
-        if (shader.Contains("Particle", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Particle;
-        if (shader.Contains("Crop", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Crop;
-        if (shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Unlit;
-        if (shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Transparent;
-        return ShaderFamily.Standard;
-    }
-
     /// <summary>The program for a material; particle and sky materials on meshes draw unlit.</summary>
     public ShaderProgram? For(Material material, bool instanced)
     {
-        var family = FamilyOf(material.Shader);
+        var family = material.Family;
         var kind = family switch
         {
-            ShaderFamily.Crop => "CROP",
+            ShaderFamily.Foliage => "FOLIAGE",
             ShaderFamily.Unlit or ShaderFamily.Particle or ShaderFamily.Sky => "UNLIT",
             _ => "STANDARD",
         };
         var features = kind == "UNLIT" ? ShaderFeatures.None : FrameFeatures;
-        if (kind == "CROP") features &= ~ShaderFeatures.Reflection;
+        if (kind == "FOLIAGE") features &= ~ShaderFeatures.Reflection;
         if (material.HasProperty("RDT")) features |= ShaderFeatures.Dirt;
         return Get(kind, instanced ? 1 : 0, features, ShaderSources.Surface);
     }
@@ -63,8 +53,8 @@ internal sealed class ShaderLibrary : IDisposable
         var key = (kind, variant, features);
         if (programs.TryGetValue(key, out var p)) return p;
         var defines = new List<string>();
-        if (kind is "CROP" or "UNLIT") defines.Add(kind);
-        if (kind is "STANDARD" or "CROP" or "UNLIT" && variant == 1) defines.Add("INSTANCED");
+        if (kind is "FOLIAGE" or "UNLIT") defines.Add(kind);
+        if (kind is "STANDARD" or "FOLIAGE" or "UNLIT" && variant == 1) defines.Add("INSTANCED");
         if ((features & ShaderFeatures.Shadows) != 0) defines.Add("SHADOWS");
         if ((features & ShaderFeatures.SoftShadows) != 0) defines.Add("SOFT_SHADOWS");
         if ((features & ShaderFeatures.Lamps) != 0) defines.Add("LAMPS");

@@ -105,7 +105,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Meshes: "Standard" and the machine shaders (lit), "Transparent", "Crop" (CROP), "Unlit" (UNLIT);
+    /// <summary>Meshes: "Standard" and the machine shaders (lit), "Transparent", "Foliage" (FOLIAGE), "Unlit" (UNLIT);
     /// INSTANCED takes one model matrix a copy from the instance attribute; DIRT shows "RDT" wear and dirt.</summary>
     public const string Surface = """
         #ifdef VERTEX
@@ -168,7 +168,7 @@ internal static class ShaderSources
             vec2 uv = vUV * _MainTex_ST.xy + _MainTex_ST.zw;
             uv += vec2(offsetUV.x, offsetUV.y + offsetUV.z / 360.0 + scrollPosition.x);
             vec4 albedo = texture(_MainTex, uv) * _Color * vColor;
-        #ifdef CROP
+        #ifdef FOLIAGE
             if (albedo.a < 0.5) discard;
         #else
             if (albedo.a < _Cutoff) discard;
@@ -186,12 +186,12 @@ internal static class ShaderSources
             vec3 n = normalize(vNormal);
             // The view mirrors z, so GL calls the mesh's back faces front faces; two-sided shaders turn them round.
             if (gl_FrontFacing) n = -n;
-        #ifdef CROP
+        #ifdef FOLIAGE
             n = normalize(n * 0.35 + vec3(0.0, 1.0, 0.0));
         #endif
             float shadow = sunShadow(vWorldPos, n);
             vec3 color = albedo.rgb * diffuseLight(vWorldPos, n, shadow);
-        #ifndef CROP
+        #ifndef FOLIAGE
             vec3 v = normalize(viewPos - vWorldPos);
             float gloss = clamp(_Glossiness, 0.0, 1.0) * (1.0 - clamp(RDT.y, 0.0, 1.0));
             vec3 h = normalize(sunDir + v);
@@ -211,7 +211,7 @@ internal static class ShaderSources
         #endif
         """;
 
-    /// <summary>The terrain: base layers blended by weight, bare stubble where they leave room, work layers over them in order.</summary>
+    /// <summary>The terrain: base layers blended by weight, bare ground where they leave room, work layers over them in order.</summary>
     public const string Terrain = """
         #ifdef VERTEX
         layout(location = 0) in vec3 vertexPosition;
@@ -241,12 +241,12 @@ internal static class ShaderSources
         uniform sampler2D detail1;
         uniform sampler2D detail2;
         uniform sampler2D detail3;
-        uniform sampler2D stubbleTex;
+        uniform sampler2D bareTex;
         uniform vec4 terrainRect;     // xy world position of the corner, zw size
         uniform vec4 packRepeat;      // pattern repeats a metre for layers 0-3, 4-7, 8-11, 12-15
-        uniform float stubbleRepeat;
+        uniform float bareRepeat;
         uniform vec4 layerTint[16];   // a layer's colour over its pattern's mean brightness
-        uniform vec4 stubbleTint;
+        uniform vec4 bareTint;
         LIGHTING
 
         // BASE_PACKS (0..3) groups of four base layers are in use; WORK when the terrain has work layers.
@@ -274,7 +274,7 @@ internal static class ShaderSources
         #if BASE_PACKS > 2
             color += basePack(splat2, detail2, packRepeat.z, 8, suv, ground, sum);
         #endif
-            if (sum < 0.999) color += (1.0 - sum) * texture(stubbleTex, ground * stubbleRepeat).r * stubbleTint.rgb;
+            if (sum < 0.999) color += (1.0 - sum) * texture(bareTex, ground * bareRepeat).r * bareTint.rgb;
             else color /= sum;
         #ifdef WORK
             vec4 w = texture(splat3, suv);

@@ -8,20 +8,18 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// The ground patterns of a terrain's first 16 layers, four to a texture: channel c of detail texture k holds the
-/// grey pattern of layer 4k + c (its texture file's brightness, or a pattern made in code from the layer's name),
-/// and each layer's tint turns its pattern back into the layer's colour. One sample of a detail texture thus gives
-/// four layers, which keeps the software rasteriser's work per pixel fixed. A last texture holds bare stubble.
+/// grey pattern of layer 4k + c (its texture file's brightness, else the pattern the layer carries, else a soft
+/// noise), and each layer's tint turns its pattern back into the layer's colour. One sample of a detail texture
+/// thus gives four layers, which keeps the software rasteriser's work per pixel fixed. A last texture holds the
+/// terrain's bare ground, drawn where the layers' weights leave room.
 /// </summary>
 internal sealed class TerrainDetail
 {
     public const int MaxLayers = 16;
     const int PatternSize = 256;
-    const float StubbleTileMetres = 4f;
-
-    /// <summary>The colour of a cell with no layer weight: harvested stubble.</summary>
-    public static readonly Color StubbleColor = new(0.72f, 0.63f, 0.42f);
 
     readonly TerrainLayer?[] builtFrom = new TerrainLayer?[MaxLayers];
+    readonly TerrainLayer bareFrom;
 
     public TerrainDetail(TerrainData data, Resources? resources)
     {
@@ -42,25 +40,31 @@ internal sealed class TerrainDetail
             if (PackRepeat[k] == 0f) PackRepeat[k] = 0.125f;
             Packs[k].MarkChanged();
         }
-        Stubble = ProceduralTextures.Stubble(PatternSize);
-        Stubble.Filter = TextureFilter.Trilinear;
-        StubbleTint = TintFor(StubbleColor, ProceduralTextures.MeanBrightness(Stubble));
+        bareFrom = data.BareGround;
+        var (barePattern, bareTint) = PatternOf(MaxLayers, bareFrom, resources);
+        Bare = new Texture(PatternSize, PatternSize, "TerrainBare") { Wrap = TextureWrap.Repeat, Filter = TextureFilter.Trilinear };
+        Put(Bare, 0, barePattern);
+        BareTint = bareTint;
+        BareRepeat = 1f / bareFrom.TileSize;
     }
 
     public Texture[] Packs { get; } = new Texture[4];
-    public Texture Stubble { get; }
     public Vector4[] Tints { get; } = new Vector4[MaxLayers];
-    public Vector4 StubbleTint { get; }
-    public static float StubbleRepeat => 1f / StubbleTileMetres;
+
+    /// <summary>The bare ground's grey pattern (in red), its tint and its repeats a metre.</summary>
+    public Texture Bare { get; }
+    public Vector4 BareTint { get; }
+    public float BareRepeat { get; }
 
     /// <summary>Repeats a metre of the patterns of layers 0-3, 4-7, 8-11 and 12-15 (the tile size of each group's first layer).</summary>
     public Vector4 PackRepeatVector => new(PackRepeat[0], PackRepeat[1], PackRepeat[2], PackRepeat[3]);
 
     float[] PackRepeat { get; } = new float[4];
 
-    /// <summary>True when a layer was replaced since these patterns were made.</summary>
+    /// <summary>True when a layer or the bare ground was replaced since these patterns were made.</summary>
     public bool IsOutOf(TerrainData data)
     {
+        if (!ReferenceEquals(data.BareGround, bareFrom)) return true;
         for (var i = 0; i < MaxLayers; i++)
         {
             var layer = i < data.AlphamapLayers ? data.Layers[i] : null;
@@ -84,27 +88,8 @@ internal sealed class TerrainDetail
                 return (tex, new Vector4(c.R * mean.X / lum, c.G * mean.Y / lum, c.B * mean.Z / lum, 1f) / lum);
             }
         }
-        var pattern = Pattern(index, layer);
+        var pattern = layer.Pattern ?? ProceduralTextures.Noise(PatternSize, 8, 0.2f, 0.8f, index + 1);
         return (pattern, TintFor(layer.BaseColor, ProceduralTextures.MeanBrightness(pattern)));
-    }
-
-    /// <summary>A pattern for a layer without a texture file, guessed from its name and its place.</summary>
-    static Texture Pattern(int index, TerrainLayer layer)
-    {
-        var name = layer.Name.ToLowerInvariant();
-        var ridges = Math.Clamp((int)MathF.Round(layer.TileSize / 0.4f), 4, 32);
-        var rows = Math.Clamp((int)MathF.Round(layer.TileSize / 0.25f), 8, 48);
-        var seed = index + 1;
-        if (name.Contains("grass") || name.Contains("meadow") || name.Contains("lawn")) return ProceduralTextures.Grass(PatternSize, seed);
-        if (name.Contains("road") || name.Contains("gravel") || name.Contains("path") || name.Contains("yard"))
-            return ProceduralTextures.Gravel(PatternSize, seed);
-        if (name.Contains("fine")) return ProceduralTextures.Soil(PatternSize, seed);
-        if (index == 12 || name.Contains("plow") || name.Contains("plough") || name == "acre")
-            return ProceduralTextures.Furrows(PatternSize, ridges, seed);
-        if (index == 13 || index == 14 || name.Contains("sow") || name.Contains("seed") || name.Contains("plant"))
-            return ProceduralTextures.Rows(PatternSize, rows, seed);
-        if (name.Contains("mud")) return ProceduralTextures.Noise(PatternSize, 6, 0.15f, 0.7f, seed);
-        return ProceduralTextures.Soil(PatternSize, seed);
     }
 
     static Vector4 TintFor(Color c, float meanBrightness)

@@ -19,7 +19,7 @@ internal sealed class TerrainRenderer : IDisposable
     const float FullDetailDistance = 16f;
     const int FinestLevel = 1;
 
-    public const int SplatUnit = 3, DetailUnit = 7, StubbleUnit = 11;
+    public const int SplatUnit = 3, DetailUnit = 7, BareUnit = 11;
 
     static readonly string[] SplatNames = ["splat0", "splat1", "splat2", "splat3"];
     static readonly string[] DetailNames = ["detail0", "detail1", "detail2", "detail3"];
@@ -60,10 +60,10 @@ internal sealed class TerrainRenderer : IDisposable
             program.Set("terrainRect", new Vector4(origin.X, origin.Z, data.Size.X, data.Size.Z));
             var detail = td.Detail;
             program.Set("packRepeat", detail.PackRepeatVector);
-            program.Set("stubbleRepeat", TerrainDetail.StubbleRepeat);
+            program.Set("bareRepeat", detail.BareRepeat);
             program.Set("layerTint", detail.Tints);
-            program.Set("stubbleTint", detail.StubbleTint);
-            program.SetTexture("stubbleTex", StubbleUnit, textures.Get(detail.Stubble, frame));
+            program.Set("bareTint", detail.BareTint);
+            program.SetTexture("bareTex", BareUnit, textures.Get(detail.Bare, frame));
             for (var i = 0; i < 4; i++)
             {
                 program.SetTexture(SplatNames[i], SplatUnit + i, td.Splat(i));

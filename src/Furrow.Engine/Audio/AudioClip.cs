@@ -4,7 +4,8 @@ namespace Furrow.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as interleaved float samples in -1..1: loaded from a WAV or OGG file or made from
-/// samples (see <see cref="SoundSynth"/>). Clips never change after they are made, so backends may cache them.
+/// samples (sounds made in code, see <see cref="SynthDsp"/>). Clips never change after they are made, so backends
+/// may cache them.
 /// </summary>
 public sealed class AudioClip
 {
@@ -79,7 +80,7 @@ public sealed class AudioClip
 
     static readonly string[] SoundExtensions = [".wav", ".ogg"];
 
-    /// <summary>A sound resource of the current runtime's content ("Sounds/tractorIdle", tried as .wav then .ogg), or null (logged).</summary>
+    /// <summary>A sound resource of the current runtime's content ("Sounds/click", tried as .wav then .ogg), or null (logged).</summary>
     public static AudioClip? Load(string resourcePath)
     {
         var file = Runtime.Current.Resources.Find(resourcePath, SoundExtensions, "sound");

@@ -1,10 +1,10 @@
 namespace Furrow.Engine.Audio;
 
 /// <summary>
-/// Small signal helpers for the procedural sounds. "Circular" filters treat the buffer as a loop: they run once to
+/// Small signal helpers for sounds made in code. "Circular" filters treat the buffer as a loop: they run once to
 /// settle on the state that the end of the buffer leaves, then again to write, so a loop's end flows into its start.
 /// </summary>
-static class SynthDsp
+public static class SynthDsp
 {
     public static float[] WhiteNoise(int length, Random rng)
     {

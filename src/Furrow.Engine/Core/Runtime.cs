@@ -63,7 +63,10 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised after a new scene has replaced the old one.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    public string DataFolder => dataFolder ??= Platform.DataFolder.Resolve(Options.DataFolder);
+    /// <summary>The persistent data folder (see <see cref="RuntimeOptions.ProductName"/>); made on first use.</summary>
+    public string DataFolder => dataFolder ??= Options.ProductName is { } product
+        ? Platform.DataFolder.Resolve(Options.DataFolder, product)
+        : Platform.DataFolder.Create(Options.DataFolder ?? Path.Combine(Path.GetTempPath(), "runtime-data"));
     string? dataFolder;
 
     public SettingsStore Settings => settings ??= new SettingsStore(Path.Combine(DataFolder, "settings.json"));
@@ -443,9 +446,12 @@ public sealed class Runtime : IDisposable
     static List<MethodInfo> FindInitializers()
     {
         var list = new List<MethodInfo>();
+        // Only the engine and the assemblies built on it can carry the attribute.
+        var engine = typeof(Runtime).Assembly;
+        var engineName = engine.GetName().Name;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.GetName().Name?.StartsWith("Furrow", StringComparison.Ordinal) != true) continue;
+            if (asm != engine && asm.GetReferencedAssemblies().All(r => r.Name != engineName)) continue;
             foreach (var type in asm.GetTypes())
                 foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                     if (m.GetCustomAttribute<RunAfterFirstSceneLoadAttribute>() != null && m.GetParameters().Length == 0)

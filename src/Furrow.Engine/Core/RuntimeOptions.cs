@@ -3,8 +3,14 @@ namespace Furrow.Engine.Core;
 /// <summary>How a runtime is set up: where its files live, its random seed, whether a window exists.</summary>
 public sealed class RuntimeOptions
 {
-    /// <summary>The persistent data folder; null resolves the player's default folder.</summary>
+    /// <summary>The persistent data folder; null resolves the player's default folder of <see cref="ProductName"/>.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>
+    /// The program's name, which names the player's default data folder when <see cref="DataFolder"/> is not given.
+    /// Without either (tests), the runtime keeps its files in a folder under the temporary folder.
+    /// </summary>
+    public string? ProductName { get; init; }
 
     /// <summary>The folder that resources are read from; null is the content folder beside the program.</summary>
     public string? ContentRoot { get; init; }

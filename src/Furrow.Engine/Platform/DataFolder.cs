@@ -5,18 +5,25 @@ namespace Furrow.Engine.Platform;
 /// <summary>Where the player's files and settings live between runs.</summary>
 public static class DataFolder
 {
-    public const string AppFolderName = "furrow";
-
     /// <summary>
-    /// The data folder: <paramref name="dataDirOption"/> when given, else $XDG_DATA_HOME/furrow, else
-    /// ~/.local/share/furrow. Creates it and returns its full path.
+    /// The data folder of the program named <paramref name="appFolderName"/>: <paramref name="dataDirOption"/> when
+    /// given, else $XDG_DATA_HOME/NAME, else ~/.local/share/NAME. Creates it and returns its full path.
     /// </summary>
-    public static string Resolve(string? dataDirOption) => Resolve(dataDirOption, Environment.GetEnvironmentVariable);
+    public static string Resolve(string? dataDirOption, string appFolderName) =>
+        Resolve(dataDirOption, appFolderName, Environment.GetEnvironmentVariable);
 
-    /// <summary>As <see cref="Resolve(string?)"/>, reading environment variables through <paramref name="environment"/>.</summary>
-    public static string Resolve(string? dataDirOption, Func<string, string?> environment)
+    /// <summary>As <see cref="Resolve(string?, string)"/>, reading environment variables through
+    /// <paramref name="environment"/>.</summary>
+    public static string Resolve(string? dataDirOption, string appFolderName, Func<string, string?> environment)
     {
-        var path = Path.GetFullPath(Choose(dataDirOption, environment));
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
+        return Create(Choose(dataDirOption, appFolderName, environment));
+    }
+
+    /// <summary>Creates the folder <paramref name="folder"/> (a failure is logged) and returns its full path.</summary>
+    public static string Create(string folder)
+    {
+        var path = Path.GetFullPath(folder);
         try
         {
             Directory.CreateDirectory(path);
@@ -28,15 +35,15 @@ public static class DataFolder
         return path;
     }
 
-    static string Choose(string? dataDirOption, Func<string, string?> environment)
+    static string Choose(string? dataDirOption, string appFolderName, Func<string, string?> environment)
     {
         if (!string.IsNullOrWhiteSpace(dataDirOption)) return dataDirOption;
         // A relative XDG_DATA_HOME is invalid by the XDG rules and is ignored.
         var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appFolderName);
         var home = environment("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrWhiteSpace(home)) home = Path.GetTempPath();
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        return Path.Combine(home, ".local", "share", appFolderName);
     }
 }

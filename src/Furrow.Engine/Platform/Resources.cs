@@ -4,7 +4,7 @@ namespace Furrow.Engine.Platform;
 
 /// <summary>
 /// The content shipped with the game, addressed by resource path without extension
-/// ("stringtable/lang-en", "TerrainData/Crops/Farming/Field1"). Paths that would leave the content folder are refused.
+/// ("stringtable/lang-en", "Textures/ground/gravel"). Paths that would leave the content folder are refused.
 /// </summary>
 public sealed class Resources
 {

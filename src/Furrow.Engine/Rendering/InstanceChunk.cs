@@ -38,7 +38,7 @@ public sealed class InstanceChunk
 
     /// <summary>
     /// When set, the chunk seen from further than its batch's <see cref="InstancedBatch.FarDistance"/> draws the
-    /// batch's far mesh once with this transform (relative to the batch: a crop carpet over the whole chunk, say)
+    /// batch's far mesh once with this transform (relative to the batch: a carpet of plants over the whole chunk, say)
     /// instead of one far copy for each instance.
     /// </summary>
     public Matrix4x4? FarMatrix { get; set; }

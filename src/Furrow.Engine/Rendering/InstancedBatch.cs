@@ -4,7 +4,7 @@ using Furrow.Engine.Core;
 namespace Furrow.Engine.Rendering;
 
 /// <summary>
-/// Many copies of one mesh with one material (a crop field), held in chunks that the renderer culls and draws with
+/// Many copies of one mesh with one material (a field of plants), held in chunks that the renderer culls and draws with
 /// one instanced call each. Chunks further than <see cref="FarDistance"/> from the camera draw
 /// <see cref="FarMesh"/> instead when one is set (once for the chunk when it has an
 /// <see cref="InstanceChunk.FarMatrix"/>, else once a copy); chunks further than <see cref="MaxDistance"/> are not

@@ -60,7 +60,11 @@ public sealed class Material
     /// <summary>Counts property changes.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The drawing order class; by default from the shader (blended shaders 3000, crops 2450, others 2000).</summary>
+    /// <summary>How the renderer draws this material, from its shader name.</summary>
+    public ShaderFamily Family => ShaderNames.FamilyOf(shader);
+
+    /// <summary>The drawing order class; by default from the shader's family (blended 3000, cut-out foliage 2450,
+    /// others 2000).</summary>
     public int RenderQueue
     {
         get => renderQueue ?? DefaultQueue(shader);
@@ -186,13 +190,14 @@ public sealed class Material
         return false;
     }
 
-    static int DefaultQueue(string shader)
+    static int DefaultQueue(string shader) => ShaderNames.FamilyOf(shader) switch
     {
-        if (shader.Contains("Transparent", StringComparison.OrdinalIgnoreCase) ||
-            shader.Contains("Particle", StringComparison.OrdinalIgnoreCase)) return TransparentQueue;
-        if (shader.Contains("Crop", StringComparison.OrdinalIgnoreCase)) return AlphaTestQueue;
-        return OpaqueQueue;
-    }
+        ShaderFamily.Transparent or ShaderFamily.Particle => TransparentQueue,
+        ShaderFamily.Foliage => AlphaTestQueue,
+        // An unlit or sky shader that blends ("Unlit/Transparent") still draws after the opaque objects.
+        _ when shader.Contains(ShaderNames.Transparent, StringComparison.OrdinalIgnoreCase) => TransparentQueue,
+        _ => OpaqueQueue,
+    };
 
     public override string ToString() => $"Material({Name}, {shader})";
 }

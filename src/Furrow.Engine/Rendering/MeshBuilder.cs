@@ -4,7 +4,7 @@ using Furrow.Engine.Core;
 namespace Furrow.Engine.Rendering;
 
 /// <summary>
-/// Meshes for the shapes the content builds its machines, buildings and crops from. Every shape has normals and a
+/// Meshes for the shapes the content builds its machines, buildings and plants from. Every shape has normals and a
 /// texture channel running 0..1 over each face, and faces outward (see <see cref="Mesh"/> for the winding).
 /// Shapes are centred on the origin unless said otherwise.
 /// </summary>
@@ -81,8 +81,8 @@ public static class MeshBuilder
 
     /// <summary>
     /// Upright quads crossing on the y axis, standing on y = 0, each <paramref name="width"/> wide and
-    /// <paramref name="height"/> high, turned 180 / <paramref name="quadCount"/> degrees apart: the crop sprite shape
-    /// (drawn from both sides by the crop shader).
+    /// <paramref name="height"/> high, turned 180 / <paramref name="quadCount"/> degrees apart: the plant sprite shape
+    /// (drawn from both sides by the foliage shader).
     /// </summary>
     public static Mesh CrossedQuads(float width, float height, int quadCount = 2)
     {

@@ -4,56 +4,15 @@ using Furrow.Engine.Platform;
 namespace Furrow.Engine.Rendering;
 
 /// <summary>
-/// Textures made in code: grey detail patterns for ground (meant to be tinted with a colour), panoramic sky
-/// gradients, a soft puff for particles and a checker for tests. The patterns tile seamlessly. Same arguments,
-/// same pixels.
+/// Textures made in code: tiling grey noise (meant to be tinted with a colour) and the primitives to make other
+/// grey patterns from, panoramic sky gradients, a soft puff for particles and a checker for tests. The patterns
+/// tile seamlessly. Same arguments, same pixels.
 /// </summary>
 public static class ProceduralTextures
 {
     /// <summary>Soft blotchy grey noise around <paramref name="mean"/>, with features <paramref name="cells"/> a tile side.</summary>
     public static Texture Noise(int size = 128, int cells = 8, float contrast = 0.25f, float mean = 0.8f, int seed = 1) =>
         Grey(size, "Noise", (u, v) => mean + contrast * (Fbm(u, v, cells, seed) - 0.5f) * 2f);
-
-    /// <summary>Grass: fine blades over soft patches.</summary>
-    public static Texture Grass(int size = 128, int seed = 2) =>
-        Grey(size, "Grass", (u, v) =>
-            0.78f + 0.14f * (Fbm(u, v, 6, seed) - 0.5f) * 2f + 0.1f * (Value(u, v, 48, seed + 1) - 0.5f) * 2f +
-            (Value(u, v, 96, seed + 2) > 0.8f ? 0.08f : 0f));
-
-    /// <summary>Loose soil: clods and grains.</summary>
-    public static Texture Soil(int size = 128, int seed = 3) =>
-        Grey(size, "Soil", (u, v) => 0.8f + 0.22f * (Fbm(u, v, 16, seed) - 0.5f) * 2f + 0.08f * (Value(u, v, 64, seed + 5) - 0.5f));
-
-    /// <summary>Ploughed ground: <paramref name="ridges"/> ridges across the tile (along v), lit on one flank.</summary>
-    public static Texture Furrows(int size = 128, int ridges = 8, int seed = 4) =>
-        Grey(size, "Furrows", (u, v) =>
-        {
-            var phase = u * ridges + 0.15f * (Fbm(u, v, 4, seed) - 0.5f);
-            var ridge = MathF.Sin(phase * 2f * MathF.PI);
-            return 0.78f + 0.2f * ridge + 0.14f * (Fbm(u, v, 24, seed + 1) - 0.5f) * 2f;
-        });
-
-    /// <summary>Sown or planted rows: fine dark lines along v, <paramref name="rows"/> a tile.</summary>
-    public static Texture Rows(int size = 128, int rows = 16, int seed = 5) =>
-        Grey(size, "Rows", (u, v) =>
-        {
-            var d = MathF.Abs(MathX.Repeat(u * rows, 1f) - 0.5f) * 2f;
-            var line = d < 0.25f ? -0.18f : 0f;
-            return 0.82f + line + 0.12f * (Fbm(u, v, 20, seed) - 0.5f) * 2f;
-        });
-
-    /// <summary>Stubble after harvest: short bright straw stalks in rows over darker ground.</summary>
-    public static Texture Stubble(int size = 128, int seed = 6) =>
-        Grey(size, "Stubble", (u, v) =>
-        {
-            var stalk = Value(u, v, 48, seed) > 0.72f ? 0.22f : 0f;
-            var row = MathF.Abs(MathX.Repeat(u * 12f, 1f) - 0.5f) < 0.2f ? 0.06f : -0.04f;
-            return 0.72f + stalk + row + 0.12f * (Fbm(u, v, 10, seed + 2) - 0.5f) * 2f;
-        });
-
-    /// <summary>Gravel or a dirt track: stones of mixed brightness.</summary>
-    public static Texture Gravel(int size = 128, int seed = 7) =>
-        Grey(size, "Gravel", (u, v) => 0.8f + 0.3f * (Value(u, v, 40, seed) - 0.5f) + 0.1f * (Fbm(u, v, 6, seed + 3) - 0.5f));
 
     /// <summary>
     /// A panoramic sky (u around, v from straight down to straight up): <paramref name="ground"/> below the horizon,
@@ -119,7 +78,9 @@ public static class ProceduralTextures
         return sum / (p.Length / 4 * 3f * 255f);
     }
 
-    static Texture Grey(int size, string name, Func<float, float, float> value)
+    /// <summary>A square grey texture of <paramref name="size"/> pixels whose brightness at (u, v) in 0..1 is
+    /// <paramref name="value"/>(u, v), clamped to 0..1.</summary>
+    public static Texture Grey(int size, string name, Func<float, float, float> value)
     {
         size = Math.Clamp(size, 4, 2048);
         var img = new RgbaImage(size, size);
@@ -132,8 +93,8 @@ public static class ProceduralTextures
         return new Texture(img, name);
     }
 
-    /// <summary>Value noise that tiles every <paramref name="cells"/> cells over u, v in 0..1.</summary>
-    static float Value(float u, float v, int cells, int seed)
+    /// <summary>Value noise (0..1) that tiles every <paramref name="cells"/> cells over u, v in 0..1.</summary>
+    public static float Value(float u, float v, int cells, int seed)
     {
         var x = u * cells;
         var y = v * cells;
@@ -150,7 +111,7 @@ public static class ProceduralTextures
     }
 
     /// <summary>Three octaves of tiling value noise, 0..1.</summary>
-    static float Fbm(float u, float v, int cells, int seed) =>
+    public static float Fbm(float u, float v, int cells, int seed) =>
         (Value(u, v, cells, seed) * 4f + Value(u, v, cells * 2, seed + 11) * 2f + Value(u, v, cells * 4, seed + 23)) / 7f;
 
     static int Mod(int a, int m) => ((a % m) + m) % m;

@@ -1,9 +1,9 @@
 namespace Furrow.Engine.Rendering;
 
 /// <summary>
-/// The shader names the renderer knows. Other names (the content's machine shaders such as
-/// "Custom/ColorMaskShader") draw as <see cref="Standard"/>; a name that contains "Transparent", "Unlit",
-/// "Particle", "Crop" or "Skybox" draws as that family.
+/// The shader names the renderer knows. Other names (the content's own shaders) draw as <see cref="Standard"/>; a
+/// name that contains "Skybox", "Particle", "Foliage", "Unlit" or "Transparent" draws as that family (tried in that
+/// order), so the content can name its own variants ("Foliage/Wheat") and still be drawn.
 /// </summary>
 public static class ShaderNames
 {
@@ -26,10 +26,18 @@ public static class ShaderNames
     /// <summary>Unlit, alpha blended, vertex coloured: smoke and dust.</summary>
     public const string Particle = "Particle";
 
-    /// <summary>Lit from above, cut out at alpha 0.5, drawn from both sides: crop sprites on crossed quads.</summary>
-    public const string Crop = "Crop";
+    /// <summary>Lit from above, cut out at alpha 0.5, drawn from both sides: plant sprites on crossed quads.</summary>
+    public const string Foliage = "Foliage";
 
-    public const string ColorMask = "Custom/ColorMaskShader";
-    public const string Decal = "Custom/DecalShader";
-    public const string Crawler = "Custom/Crawler";
+    /// <summary>The family a shader name draws as.</summary>
+    public static ShaderFamily FamilyOf(string shader)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        if (shader.Contains("Skybox", StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Sky;
+        if (shader.Contains(Particle, StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Particle;
+        if (shader.Contains(Foliage, StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Foliage;
+        if (shader.Contains(Unlit, StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Unlit;
+        if (shader.Contains(Transparent, StringComparison.OrdinalIgnoreCase)) return ShaderFamily.Transparent;
+        return ShaderFamily.Standard;
+    }
 }

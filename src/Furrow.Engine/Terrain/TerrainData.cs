@@ -50,6 +50,7 @@ public sealed class TerrainData
     readonly Vector3 size;
     readonly float spacingX, spacingZ;
     TerrainRect alphaDirty, heightDirty;
+    TerrainLayer bareGround = new("bare", new Color(0.72f, 0.63f, 0.42f), tileSize: 4f);
 
     /// <param name="heightmapResolution">Samples per side N, at least 2.</param>
     /// <param name="alphamapResolution">Cells per side R, at least 1.</param>
@@ -107,6 +108,20 @@ public sealed class TerrainData
     public float AlphamapCellSizeZ => size.Z / r;
 
     public IReadOnlyList<TerrainLayer> Layers => layerView;
+
+    /// <summary>
+    /// How ground that the layers leave uncovered looks (where a cell's weights sum to less than 1): its colour,
+    /// pattern and tile size. By default a plain earth colour.
+    /// </summary>
+    public TerrainLayer BareGround
+    {
+        get => bareGround;
+        set
+        {
+            if (value is null) Log.Warn("Terrain bare ground cannot be set to nothing; it stays as it was.");
+            else bareGround = value;
+        }
+    }
 
     /// <summary>All normalised heights, index z * N + x, for mesh and collider builders.</summary>
     public ReadOnlySpan<float> NormalizedHeights => heights;

@@ -3,7 +3,7 @@ using Furrow.Engine.Core;
 
 namespace Furrow.Engine.Terrain;
 
-/// <summary>Builds terrains from a height function, for the content's farm terrain and for tests.</summary>
+/// <summary>Builds terrains from a height function, for the content's terrains and for tests.</summary>
 public static class TerrainGenerator
 {
     /// <summary>

@@ -1,11 +1,12 @@
 using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
 
 namespace Furrow.Engine.Terrain;
 
 /// <summary>
 /// One texture layer of a terrain's alpha map: its name (how game code finds it), the colour the renderer
-/// uses when there is no texture (or tints the texture with), the texture's resource path and how many
-/// metres one repeat of the texture covers on the ground.
+/// uses when there is no texture (or tints the texture with), the texture's resource path or a grey pattern made
+/// in code, and how many metres one repeat of the texture covers on the ground.
 /// </summary>
 public sealed class TerrainLayer
 {
@@ -22,6 +23,12 @@ public sealed class TerrainLayer
 
     /// <summary>Resource path of the layer's texture; null when the layer is drawn in its base colour.</summary>
     public string? TexturePath { get; }
+
+    /// <summary>
+    /// A grey detail pattern that the renderer tints with <see cref="BaseColor"/> when the layer has no texture file;
+    /// null draws a soft neutral noise.
+    /// </summary>
+    public Texture? Pattern { get; init; }
 
     /// <summary>Metres of ground covered by one repeat of the texture, along x and along z.</summary>
     public float TileSize { get; }

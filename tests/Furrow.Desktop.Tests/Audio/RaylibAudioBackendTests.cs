@@ -1,3 +1,4 @@
+using Furrow.Content.Audio;
 using Furrow.Desktop.Audio;
 using Furrow.Engine.Audio;
 using Furrow.Engine.Core;

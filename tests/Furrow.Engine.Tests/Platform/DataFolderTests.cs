@@ -16,7 +16,7 @@ public sealed class DataFolderTests
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Fill(xdg), ["HOME"] = Fill(home) };
         var optionPath = option is { Length: > 0 } ? temp.File(option) : option;
 
-        var resolved = DataFolder.Resolve(optionPath, name => env.GetValueOrDefault(name));
+        var resolved = DataFolder.Resolve(optionPath, "furrow", name => env.GetValueOrDefault(name));
 
         Assert.Equal(Fill(expected), resolved);
         Assert.True(Directory.Exists(resolved));

@@ -94,11 +94,14 @@ public class MaterialTests
 
     [Theory]
     [InlineData(ShaderNames.Standard, Material.OpaqueQueue)]
-    [InlineData(ShaderNames.Crop, Material.AlphaTestQueue)]
+    [InlineData(ShaderNames.Foliage, Material.AlphaTestQueue)]
+    [InlineData("Foliage/Wheat", Material.AlphaTestQueue)]
+    [InlineData("Crop", Material.OpaqueQueue)]
     [InlineData(ShaderNames.Transparent, Material.TransparentQueue)]
+    [InlineData("Unlit/Transparent", Material.TransparentQueue)]
     [InlineData(ShaderNames.Particle, Material.TransparentQueue)]
     [InlineData("Custom/DecalShader", Material.OpaqueQueue)]
-    public void The_render_queue_follows_the_shader_unless_set(string shader, int queue)
+    public void The_render_queue_follows_the_shader_family_unless_set(string shader, int queue)
     {
         var m = new Material(shader);
         Assert.Equal(queue, m.RenderQueue);

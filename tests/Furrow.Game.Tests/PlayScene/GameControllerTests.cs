@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Content.Audio;
 using Furrow.Engine.Audio;
 using Furrow.Engine.Core;
 using Furrow.Engine.Input;

@@ -1,11 +1,12 @@
 using System.Collections.Concurrent;
+using Furrow.Engine.Audio;
 
-namespace Furrow.Engine.Audio;
+namespace Furrow.Content.Audio;
 
 /// <summary>
-/// Procedural sounds for machines and the interface, made from the same seed to the same samples. Loops hold a
-/// whole number of every periodic part and their noise is filtered around the loop, so they repeat without a seam.
-/// Clips are mono at <see cref="SampleRate"/> and are made once per kind and seed.
+/// The game's procedural sounds (machines, the interface, the countryside), made from the same seed to the same
+/// samples with the engine's <see cref="SynthDsp"/>. Loops hold a whole number of every periodic part and their
+/// noise is filtered around the loop, so they repeat without a seam. Clips are mono at <see cref="SampleRate"/> and are made once per kind and seed.
 /// </summary>
 public static class SoundSynth
 {
@@ -16,7 +17,7 @@ public static class SoundSynth
 
     static AudioClip Cached(string name, int seed, Func<Random, float[]> make) =>
         Cache.GetOrAdd((name, seed), key => new Lazy<AudioClip>(() =>
-            AudioClip.Own(key.Item1, make(new Random(key.Item2 * 7919 + key.Item1.Length)), Rate, 1))).Value;
+            AudioClip.FromSamples(key.Item1, make(new Random(key.Item2 * 7919 + key.Item1.Length)), Rate, 1))).Value;
 
     /// <summary>A four-cylinder diesel ticking over at about 850 rpm: a loop of 56 firings (about 2 s).</summary>
     public static AudioClip DieselIdle(int seed = 1) => Cached("dieselIdle", seed, rng =>

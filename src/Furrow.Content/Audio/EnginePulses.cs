@@ -1,4 +1,6 @@
-namespace Furrow.Engine.Audio;
+using Furrow.Engine.Audio;
+
+namespace Furrow.Content.Audio;
 
 /// <summary>
 /// The sound of one cylinder firing in a diesel: the exhaust pulse rings the pipe's resonances, a burst of gas noise

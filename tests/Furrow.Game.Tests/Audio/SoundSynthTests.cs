@@ -1,6 +1,7 @@
+using Furrow.Content.Audio;
 using Furrow.Engine.Audio;
 
-namespace Furrow.Engine.Tests.Audio;
+namespace Furrow.Game.Tests.Audio;
 
 public class SoundSynthTests
 {
