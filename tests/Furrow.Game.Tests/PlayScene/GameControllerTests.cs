@@ -1,5 +1,4 @@
 using System.Numerics;
-using Furrow.Content.Audio;
 using Furrow.Engine.Audio;
 using Furrow.Engine.Core;
 using Furrow.Engine.Input;
@@ -275,7 +274,7 @@ public class GameControllerTests
     public void The_coupling_sound_plays_once_where_the_hitch_is()
     {
         using var f = new PlaySceneFixture();
-        f.Controller.attachDetachSound = SoundSynth.CouplingClunk();
+        f.Controller.attachDetachSound = AudioClip.FromSamples("clunk", new float[4410], 44100, 1);
         var at = new Vector3(3f, 1f, 4f);
         f.Controller.PlayAttachSound(at);
         var sources = f.Runtime.FindObjectsOfType<AudioSource>(includeInactive: true).Where(s => s.IsPlaying).ToList();

@@ -1,7 +1,7 @@
 using Furrow.Content.Audio;
 using Furrow.Engine.Audio;
 
-namespace Furrow.Game.Tests.Audio;
+namespace Furrow.Content.Tests.Audio;
 
 public class SoundSynthTests
 {
