@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Content.Audio;
 using Furrow.Engine.Core;
 using Furrow.Content.World;
 using Furrow.Engine.UI;
@@ -33,7 +34,7 @@ public static class PlayHud
         var root = new GameObject(Tags.CanvasName);
         // First, so that the components added after it (and the game's own, which look the canvas up) find it.
         var gc = root.AddComponent<GameController>();
-        gc.attachDetachSound = Furrow.Content.Audio.SoundSynth.CouplingClunk();
+        gc.attachDetachSound = SoundSynth.CouplingClunk();
         // The load textures of trailers, tanks and the pipe's stream.
         root.AddComponent<Spawnmanager>().fillTypeTextures = Models.LoadTextures.All;
         var canvas = root.AddComponent<Canvas>();
