@@ -5,6 +5,7 @@ using Furrow.Desktop.Audio;
 using Furrow.Engine.Audio;
 using Furrow.Engine.Core;
 using Furrow.Engine.Platform;
+using Furrow.Game.FrontEnd;
 
 namespace Furrow.Desktop;
 
@@ -35,6 +36,7 @@ public sealed class GameApp
             Headless = options.Headless,
             // A fixed time step builds a loading scene by the piece, so that a run takes the same frames anywhere.
             SceneBuildBudget = options.FixedDt != null ? SceneBuildBudget.Fixed : SceneBuildBudget.Play,
+            SettingRanges = SettingKeys.Ranges,
         });
         // The run's errors count from its first line: a data folder or a log file that cannot be made is one.
         var errors = new List<string>();
@@ -46,6 +48,9 @@ public sealed class GameApp
         runtime.Log.OpenFile(Path.Combine(runtime.DataFolder, "furrow.log"));
         try
         {
+            // The settings are read, and what killed runs left in the data folder tidied, at start-up.
+            _ = runtime.Settings;
+            _ = runtime.Files;
             if (!options.Headless) AudioSystem.Install(runtime, new RaylibAudioBackend());
             GameScenes.Register(runtime.Scenes);
             var sceneName = options.Scene ?? runtime.Scenes.Get(0)!.Name;

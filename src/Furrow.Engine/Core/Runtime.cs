@@ -69,7 +69,7 @@ public sealed class Runtime : IDisposable
         : Platform.DataFolder.Create(Options.DataFolder ?? Path.Combine(Path.GetTempPath(), "runtime-data"));
     string? dataFolder;
 
-    public SettingsStore Settings => settings ??= new SettingsStore(Path.Combine(DataFolder, "settings.json"));
+    public SettingsStore Settings => settings ??= new SettingsStore(Path.Combine(DataFolder, "settings.json"), Options.SettingRanges);
     public FileStore Files => files ??= new FileStore(DataFolder);
     public Resources Resources => resources ??= new Resources(Options.ContentRoot ?? Platform.Resources.DefaultContentRoot);
 

@@ -1,3 +1,5 @@
+using Furrow.Engine.Platform;
+
 namespace Furrow.Engine.Core;
 
 /// <summary>How a runtime is set up: where its files live, its random seed, whether a window exists.</summary>
@@ -17,6 +19,9 @@ public sealed class RuntimeOptions
 
     public int Seed { get; init; } = Environment.TickCount;
     public bool Headless { get; init; } = true;
+
+    /// <summary>The ranges of the integer settings that have one (the game's table); none when null.</summary>
+    public IReadOnlyDictionary<string, SettingRange>? SettingRanges { get; init; }
 
     /// <summary>
     /// How much of a background scene load a frame builds. One step a frame unless set: the same frames on every

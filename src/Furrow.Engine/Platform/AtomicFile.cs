@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Furrow.Engine.Core;
 
 namespace Furrow.Engine.Platform;
@@ -87,4 +88,36 @@ public static class AtomicFile
 
     static string TempPathFor(string target) =>
         Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
+
+    /// <summary>The name of a temporary file that a write of <c>NAME</c> makes beside it: .NAME.(32 hex digits).tmp</summary>
+    static readonly Regex TempName = new(@"^\..+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Removes the temporary files that writes killed half-way left in <paramref name="folder"/> (not below it),
+    /// only those of <paramref name="fileName"/> when it is given. Files younger than <paramref name="minAge"/> may
+    /// belong to a write going on right now and stay. Returns how many were removed.
+    /// </summary>
+    public static int RemoveStrayTemps(string folder, TimeSpan minAge, string? fileName = null)
+    {
+        var removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            var pattern = fileName == null ? ".*.tmp" : $".{fileName}.*.tmp";
+            var before = DateTime.UtcNow - minAge;
+            foreach (var path in Directory.EnumerateFiles(folder, pattern))
+            {
+                var name = Path.GetFileName(path);
+                if (!TempName.IsMatch(name) || (fileName != null && name.Length != fileName.Length + 38)) continue;
+                if (FileKinds.Of(path) != FileKind.RegularFile || File.GetLastWriteTimeUtc(path) > before) continue;
+                File.Delete(path);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Cannot remove old temporary files in '{folder}': {e.Message}");
+        }
+        return removed;
+    }
 }

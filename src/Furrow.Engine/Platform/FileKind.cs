@@ -44,6 +44,22 @@ internal static class FileKinds
         };
     }
 
+    /// <summary>The kind of what <paramref name="path"/> leads to, links followed; a link to nothing is missing.</summary>
+    public static FileKind OfTarget(string path)
+    {
+        var kind = Of(path);
+        if (kind != FileKind.SymbolicLink) return kind;
+        try
+        {
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return target == null ? FileKind.Missing : Of(target.FullName);
+        }
+        catch (IOException)
+        {
+            return FileKind.Other; // links that loop
+        }
+    }
+
     /// <summary>The kind in words, for a log line: "a folder", "a character device", ...</summary>
     public static string Describe(FileKind kind) => kind switch
     {

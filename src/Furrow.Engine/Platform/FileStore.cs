@@ -9,9 +9,14 @@ namespace Furrow.Engine.Platform;
 /// </summary>
 public sealed class FileStore
 {
+    /// <summary>A temporary file younger than this may be a write of another run going on now, and is left.</summary>
+    static readonly TimeSpan StrayTempAge = TimeSpan.FromMinutes(1);
+
+    /// <summary>Opens the folder, removing the temporary files that writes killed half-way left in it.</summary>
     public FileStore(string root)
     {
         Root = Path.GetFullPath(root);
+        AtomicFile.RemoveStrayTemps(Root, StrayTempAge);
     }
 
     /// <summary>Full path of the folder the files live in.</summary>

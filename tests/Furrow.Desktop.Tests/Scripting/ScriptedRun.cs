@@ -19,12 +19,16 @@ public sealed class ScriptedRun
     public JsonElement Report { get; }
     public JsonElement Probes => Report.GetProperty("probes");
 
-    public static ScriptedRun Start(string scene, string script, params string[] extra)
+    public static ScriptedRun Start(string scene, string script, params string[] extra) => Start(scene, script, null, extra);
+
+    /// <summary>As <see cref="Start(string, string, string[])"/>, with <paramref name="prepare"/> given the data folder before the run (to lay files there).</summary>
+    public static ScriptedRun Start(string scene, string script, Action<string>? prepare, params string[] extra)
     {
         var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
+            prepare?.Invoke(dir);
             var scriptPath = Path.Combine(dir, "run.txt");
             File.WriteAllText(scriptPath, script);
             var reportPath = Path.Combine(dir, "report.json");

@@ -119,4 +119,19 @@ public class ScriptedRunTests
         run.AssertExit(1);
         Assert.Contains(run.Report.GetProperty("errors").EnumerateArray(), e => e.GetString()!.Contains(message));
     }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"viewDistance\":3},\"extra\":{\"x\":1}}", 300)] // a good value beside an unknown section
+    [InlineData("\uFEFF{\"ints\":{\"viewDistance\":4}}", 400)]                  // written with a byte order mark
+    [InlineData("{\"ints\":{\"viewDistance\":0}}", 100)]                          // out of range: the nearest allowed
+    [InlineData("{\"ints\":{\"viewDistance\":2147483647}}", 2000)]
+    public void The_stored_view_distance_sets_the_players_far_plane_within_its_range(string settings, double farClip)
+    {
+        var run = ScriptedRun.Start("Farming", """
+            0.2 probe clip @camera Camera.FarClip
+            0.3 quit
+            """, dir => File.WriteAllText(Path.Combine(dir, "settings.json"), settings));
+        run.AssertPassed();
+        Assert.Equal(farClip, run.Probes.GetProperty("clip").GetDouble(), 3);
+    }
 }

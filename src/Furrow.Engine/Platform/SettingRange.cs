@@ -1,0 +1,8 @@
+namespace Furrow.Engine.Platform;
+
+/// <summary>The values an integer setting may take, both ends included; the store keeps it inside them.</summary>
+public readonly record struct SettingRange(int Min, int Max)
+{
+    public int Clamp(int value) => Math.Clamp(value, Min, Max);
+    public override string ToString() => $"{Min}..{Max}";
+}
