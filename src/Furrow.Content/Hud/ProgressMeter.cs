@@ -1,0 +1,43 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.Terrain;
+using Furrow.Engine.UI;
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
+
+namespace Furrow.Content.Hud;
+
+/// <summary>
+/// A mission's progress meter on the play HUD: the mission field's three corner nodes on the ground, the "%" read-out
+/// at the top of the screen, and the meter on the HUD root beside the scene controller, whose mission it completes.
+/// </summary>
+public static class ProgressMeter
+{
+    /// <summary>
+    /// Measures the work <paramref name="work"/> over the field <paramref name="field"/> (min x, min z, max x, max z in
+    /// world metres, along the terrain's axes, so that a field worked to its edges reaches 100).
+    /// </summary>
+    public static ProcesProgessController Place(GameObject canvas, Terrain terrain, Vector4 field, TerrainPaintType work)
+    {
+        var corners = new GameObject("missionField");
+        Transform Corner(string name, float x, float z)
+        {
+            var node = new GameObject(name, corners.Transform).Transform;
+            node.Position = new Vector3(x, terrain.SampleWorldHeight(new Vector3(x, 0f, z)), z);
+            return node;
+        }
+
+        var label = HudWidgets.Label("percentageText", canvas.Transform, "%0", 52f, TextAlignment.MiddleCenter, bold: true);
+        label.Wrap = false;
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300, 90), new Vector2(0, -HudStyle.TopMargin));
+
+        var meter = canvas.AddComponent<ProcesProgessController>();
+        meter.start = Corner("start", field.X, field.Y);
+        meter.width = Corner("width", field.Z, field.Y);
+        meter.height = Corner("height", field.X, field.W);
+        meter.terrainLayerIndex = work;
+        meter.percentageText = label;
+        meter.terrain = terrain;
+        return meter;
+    }
+}
