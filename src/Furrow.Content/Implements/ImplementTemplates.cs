@@ -14,6 +14,8 @@ public static class ImplementTemplates
     public const string PlanterName = "Planter";
     public const string DiscHarrowName = "DiscHarrow";
     public const string GrainTrailerName = "GrainTrailer";
+    public const string GrainHeaderName = "GrainHeader";
+    public const string MaizeHeaderName = "MaizeHeader";
 
     /// <summary>A three-body mounted plough turning 1.2 m of furrows.</summary>
     public static Template Plough() => new(PloughName, () => MountedImplements.Build(MountedImplements.Plough));
@@ -32,6 +34,12 @@ public static class ImplementTemplates
 
     /// <summary>A tandem-axle grain trailer on the drawbar that can tow a second one.</summary>
     public static Template GrainTrailer() => new(GrainTrailerName, TrailedImplements.GrainTrailer);
+
+    /// <summary>A 6 m grain cutter head for the combine: wheat and barley.</summary>
+    public static Template GrainHeader() => new(GrainHeaderName, CutterHeads.Grain);
+
+    /// <summary>A four-row maize cutter head for the combine.</summary>
+    public static Template MaizeHeader() => new(MaizeHeaderName, CutterHeads.Maize);
 
     /// <summary>Every implement and trailer, in the order the yard and the store show them.</summary>
     public static Template[] All() => [Plough(), Cultivator(), Seeder(), Planter(), DiscHarrow(), GrainTrailer()];

@@ -44,6 +44,13 @@ public static class ModelMaterials
     static readonly Lazy<Material> straw = new(() => Textured("Straw", new Color(0.85f, 0.72f, 0.4f), ModelTextures.Straw, 0.05f));
     static readonly Lazy<Material> grain = new(() => Textured("Grain", new Color(0.86f, 0.7f, 0.35f), ModelTextures.Straw, 0.1f, 4f));
     static readonly Lazy<Material> load = new(() => Textured("Load", Color.White, LoadTextures.Grain, 0.05f, 6f));
+    static readonly Lazy<Material> stream = new(() =>
+    {
+        // Stretched downward by a negative length, which turns its faces inside out: drawn from both sides.
+        var m = Textured("Stream", Color.White, LoadTextures.Grain, 0.05f, 2f);
+        m.SetFloat("_Cull", 0f);
+        return m;
+    });
     static readonly Lazy<Material> windowGlass = new(() => Lit("WindowGlass", new Color(0.2f, 0.27f, 0.33f), 0.95f));
     static readonly Lazy<Material> brick = new(() => Lit("Brick", new Color(0.55f, 0.25f, 0.18f), 0.05f));
     static readonly Lazy<Material> shadow = new(() => Lit("DarkInterior", new Color(0.06f, 0.05f, 0.05f), 0f));
@@ -85,6 +92,8 @@ public static class ModelMaterials
     public static Material Grain => grain.Value;
     /// <summary>A load in a trailer or a tank: white, so that the load texture (grain, maize, silage) is its colour.</summary>
     public static Material Load => load.Value;
+    /// <summary>A stream of crop falling from an unloading pipe.</summary>
+    public static Material Stream => stream.Value;
 
     /// <summary>Opaque dark glass for house windows (no interior behind them).</summary>
     public static Material WindowGlass => windowGlass.Value;

@@ -41,6 +41,7 @@ public static class FarmingScene
             yield return 0.6f + 0.1f * i;
         }
         FarmYardImplements.Place(terrain);
+        FarmYardHarvesters.Place(terrain);
 
         // The HUD root carries the scene controller, which puts the player at the spawn point.
         PlayHud.Build(PlayerTemplate.Create(), spawn.Transform, dayAndNight);

@@ -77,7 +77,7 @@ public static class TractorTemplates
         tc.lights = Headlights(t);
         tc.exhaustEffect = Exhaust(Node(t, ModelNodes.ExhaustOutlet) ?? t);
         SetUpLinkage(tc, t, look);
-        SetUpCameras(tc, t, blueprint);
+        SetUpCameras(tc, t, blueprint.CameraMinDistance, blueprint.CameraMaxDistance);
         SetUpSounds(tc, body);
         return root;
     }
@@ -155,7 +155,7 @@ public static class TractorTemplates
         tc.motorAnimationNodes.Add(LinkageBuilder.Spin(pto.Transform, 540f, Vector3.UnitZ));
     }
 
-    static void SetUpCameras(TractorController tc, Transform body, TractorBlueprint blueprint)
+    internal static void SetUpCameras(TractorController tc, Transform body, float minDistance, float maxDistance)
     {
         var target = Node(body, ModelNodes.OutdoorCameraTarget);
         var outdoor = Node(body, ModelNodes.OutdoorCamera);
@@ -181,13 +181,13 @@ public static class TractorTemplates
 
         tc.cameras = new[] { outdoor, cab.Transform };
         tc.outdoorCameraTarget = target;
-        tc.cameraMinDistance = blueprint.CameraMinDistance;
-        tc.cameraMaxDistance = blueprint.CameraMaxDistance;
+        tc.cameraMinDistance = minDistance;
+        tc.cameraMaxDistance = maxDistance;
         outdoor.GameObject.SetActive(false);
         cab.SetActive(false);
     }
 
-    static void SetUpSounds(TractorController tc, GameObject body)
+    internal static void SetUpSounds(TractorController tc, GameObject body)
     {
         AudioSource Source(AudioClip clip, bool loop, float volume)
         {
@@ -206,7 +206,7 @@ public static class TractorTemplates
         tc.loadAudio = Source(SoundSynth.DieselLoad(), true, 0f);
     }
 
-    static ParticleSystem Exhaust(Transform outlet)
+    internal static ParticleSystem Exhaust(Transform outlet)
     {
         var go = new GameObject("exhaustSmoke", outlet);
         var ps = go.AddComponent<ParticleSystem>();
@@ -220,7 +220,7 @@ public static class TractorTemplates
         return ps;
     }
 
-    static GameObject[] Headlights(Transform body)
+    internal static GameObject[] Headlights(Transform body)
     {
         var list = new List<GameObject>();
         foreach (var node in All(body, ModelNodes.Headlight))
@@ -248,6 +248,6 @@ public static class TractorTemplates
                 yield return hit;
     }
 
-    static MeshRenderer[] Renderers(Transform root, string name) =>
+    internal static MeshRenderer[] Renderers(Transform root, string name) =>
         All(root, name).SelectMany(n => n.GameObject.GetComponentsInChildren<MeshRenderer>(true)).ToArray();
 }

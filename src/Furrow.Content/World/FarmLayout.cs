@@ -47,5 +47,15 @@ public static class FarmLayout
     public static readonly Vector3 DiscHarrowSpot = new(156, 0, 106);
     public static readonly Vector3 GrainTrailerSpot = new(112, 0, 106);
 
+    /// <summary>
+    /// The harvesters: the combine in the yard's east corner facing north with its grain head in front of its feeder
+    /// house, the maize head beside it, and a second grain trailer ahead on the combine's left, where the combine
+    /// drawing up alongside (about 7 m forward) has it under its pipe; the forage harvester west of the tractors.
+    /// </summary>
+    public static readonly Vector3 CombineSpot = new(152, 0, 116);
+    public static readonly Vector3 MaizeHeaderSpot = new(139.5f, 0, 120);
+    public static readonly Vector3 ForageHarvesterSpot = new(115, 0, 117);
+    public static readonly Vector3 SecondGrainTrailerSpot = new(146.3f, 0, 124.75f);
+
     public static bool Inside(Vector4 rect, float x, float z) => x >= rect.X && x <= rect.Z && z >= rect.Y && z <= rect.W;
 }
