@@ -1,4 +1,5 @@
 using System.Globalization;
+using Furrow.Desktop.Scripting;
 
 namespace Furrow.Desktop;
 
@@ -61,7 +62,7 @@ public sealed class CommandLine
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || (a == "--frames" && n < 1))
                     {
-                        error = $"{a} needs a {(a == "--frames" ? "positive " : "")}whole number, got '{v}'";
+                        error = $"{a} needs a {(a == "--frames" ? "positive " : "")}whole number, got '{ScriptText.Word(v ?? "")}'";
                         return null;
                     }
                     if (a == "--frames") c.Frames = n; else c.Seed = n;
@@ -72,14 +73,14 @@ public sealed class CommandLine
                     var v = Value();
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt >= MinFixedDt) || dt > 1f)
                     {
-                        error = $"--fixed-dt needs seconds between {MinFixedDt.ToString(CultureInfo.InvariantCulture)} and 1, got '{v}'";
+                        error = $"--fixed-dt needs seconds between {MinFixedDt.ToString(CultureInfo.InvariantCulture)} and 1, got '{ScriptText.Word(v ?? "")}'";
                         return null;
                     }
                     c.FixedDt = dt;
                     break;
                 }
                 default:
-                    error = $"unknown option '{a}'";
+                    error = $"unknown option '{ScriptText.Word(a)}'";
                     return null;
             }
         }

@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("--scene", "needs a value")]
     [InlineData("--report --headless", "needs a value")]
     [InlineData("--bogus", "unknown option")]
+    [InlineData("--bogus\u001b[2J", "unknown option '--bogus\\x1B[2J'")] // a terminal never sees raw control bytes
+    [InlineData("--frames 1\u0007", "got '1\\x07'")]
     public void Bad_options_are_refused_with_a_reason(string args, string reason)
     {
         var parsed = CommandLine.Parse(args.Split(' '), out var error);
