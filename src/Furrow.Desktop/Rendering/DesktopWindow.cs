@@ -64,7 +64,7 @@ public sealed class DesktopWindow : IDisposable
     {
         runtime.MakeCurrent();
         Screen.SetSize(Width, Height);
-        var fps = Math.Max(0, runtime.GetStatic<QualityState>().TargetFrameRate);
+        var fps = Math.Max(0, QualityState.Of(runtime).TargetFrameRate);
         if (fps == appliedFrameRate) return;
         appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps);

@@ -35,7 +35,7 @@ internal sealed class FrameLighting
 
     public void Gather(Runtime runtime, in RenderView view, TextureCache textures, long frame)
     {
-        var settings = runtime.GetStatic<RenderSettingsState>();
+        var settings = RenderSettingsState.Of(runtime);
         Sun = RenderSettings.ActiveSunOf(runtime);
         if (Sun != null)
         {

@@ -44,7 +44,7 @@ internal sealed unsafe class InstanceBuffers : IDisposable
         b.LastUsedFrame = frame;
         if (b.Version != chunk.Version)
         {
-            Fill(b, chunk.Buffer.AsSpan(0, chunk.Count), dynamic: false);
+            Fill(b, chunk.Matrices, dynamic: false);
             b.Version = chunk.Version;
         }
         return b.Id;

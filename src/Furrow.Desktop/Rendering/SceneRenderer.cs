@@ -74,7 +74,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds;
             return;
         }
-        var scale = runtime.GetStatic<QualityState>().RenderScale;
+        var scale = QualityState.Of(runtime).RenderScale;
         var windowW = Raylib.GetRenderWidth();
         var windowH = Raylib.GetRenderHeight();
         var w = Math.Max(1, (int)(windowW * scale));
@@ -87,7 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         instances.BeginFrame(frame);
         lighting.Gather(runtime, view, textures, frame);
         var shadows = DrawShadows(runtime, view);
-        var quality = runtime.GetStatic<QualityState>();
+        var quality = QualityState.Of(runtime);
         shaders.FrameFeatures = (shadows ? ShaderFeatures.Shadows : 0) |
                                 (shadows && quality.Level >= 4 ? ShaderFeatures.SoftShadows : 0) |
                                 (lighting.LampCount > 0 ? ShaderFeatures.Lamps : 0) |
@@ -238,7 +238,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sun's shadow map when shadows are on; true when it did.</summary>
     bool DrawShadows(Runtime runtime, in RenderView view)
     {
-        var quality = runtime.GetStatic<QualityState>();
+        var quality = QualityState.Of(runtime);
         var sun = lighting.Sun;
         if (quality.Shadows != ShadowMode.HardOnly || sun == null || !sun.Shadows || quality.ShadowDistance <= 0f ||
             lighting.SunColor == Vector3.Zero || shaders.Depth == null || shadowMapBroken) return false;
@@ -491,7 +491,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawSky(Runtime runtime, in RenderView view)
     {
-        var sky = runtime.GetStatic<RenderSettingsState>().Skybox;
+        var sky = RenderSettingsState.Of(runtime).Skybox;
         var program = shaders.Sky;
         if (sky == null || program == null) return;
         var gpu = meshes.Get(skyTriangle, frame);

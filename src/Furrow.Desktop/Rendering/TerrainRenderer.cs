@@ -40,12 +40,13 @@ internal sealed class TerrainRenderer : IDisposable
 
     public void Draw(Runtime runtime, in RenderView view, ShaderLibrary shaders, FrameLighting lighting, RenderStats stats, long frame)
     {
-        var list = runtime.GetStatic<TerrainRegistry>().Terrains;
+        var list = Terrain.ActiveTerrainsOf(runtime);
         if (list.Count == 0) return;
-        var quality = runtime.GetStatic<QualityState>();
+        var quality = QualityState.Of(runtime);
         var fullDetail = FullDetailDistance * (quality.Level <= 1 ? 0.5f : 1f);
-        foreach (var terrain in list)
+        for (var t = 0; t < list.Count; t++)
         {
+            var terrain = list[t];
             var data = terrain.Data;
             if (data == null || !terrain.IsActiveAndEnabled) continue;
             if (!terrains.TryGetValue(data, out var td))
@@ -101,8 +102,9 @@ internal sealed class TerrainRenderer : IDisposable
     public void Sweep(Runtime runtime)
     {
         var live = new HashSet<TerrainData>(ReferenceEqualityComparer.Instance);
-        foreach (var t in runtime.GetStatic<TerrainRegistry>().Terrains)
-            if (t.Data != null) live.Add(t.Data);
+        var list = Terrain.ActiveTerrainsOf(runtime);
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Data is { } data) live.Add(data);
         foreach (var data in terrains.Keys)
             if (!live.Contains(data)) gone.Add(data);
         foreach (var data in gone)

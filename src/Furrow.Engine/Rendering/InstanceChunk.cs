@@ -28,9 +28,6 @@ public sealed class InstanceChunk
     /// <summary>The live matrices.</summary>
     public ReadOnlySpan<Matrix4x4> Matrices => matrices.AsSpan(0, count);
 
-    /// <summary>Backing array (first <see cref="Count"/> entries live), for the renderer's upload.</summary>
-    internal Matrix4x4[] Buffer => matrices;
-
     /// <summary>The box around the copies' origins in batch space, and the largest scale of any copy.</summary>
     public Bounds OriginBounds => count == 0 ? default : Bounds.FromMinMax(min, max);
 

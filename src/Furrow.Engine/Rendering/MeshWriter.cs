@@ -4,11 +4,11 @@ using Furrow.Engine.Core;
 namespace Furrow.Engine.Rendering;
 
 /// <summary>
-/// Collects vertices and triangles for the mesh builders. Quads and triangles are given with the side they face,
-/// and the writer orders their corners to the mesh winding (see <see cref="Mesh"/>), so no shape can come out inside
-/// out.
+/// Collects vertices and triangles for meshes built in code (the mesh builders, the renderer's terrain chunks).
+/// Quads and triangles are given with the side they face, and the writer orders their corners to the mesh winding
+/// (see <see cref="Mesh"/>), so no shape can come out inside out.
 /// </summary>
-internal sealed class MeshWriter
+public sealed class MeshWriter
 {
     readonly List<Vector3> positions = new();
     readonly List<Vector3> normals = new();
@@ -16,9 +16,13 @@ internal sealed class MeshWriter
     readonly List<List<int>> submeshes = [new()];
     int current;
 
+    /// <summary>Vertices added so far.</summary>
     public int VertexCount => positions.Count;
 
+    /// <summary>The position of vertex <paramref name="index"/>.</summary>
     public Vector3 Position(int index) => positions[index];
+
+    /// <summary>The normal of vertex <paramref name="index"/>.</summary>
     public Vector3 Normal(int index) => normals[index];
 
     /// <summary>Later triangles go to this submesh.</summary>
@@ -28,6 +32,7 @@ internal sealed class MeshWriter
         current = index;
     }
 
+    /// <summary>Adds a vertex; returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         positions.Add(position);
@@ -66,9 +71,11 @@ internal sealed class MeshWriter
         AddTriangle(a, c, d, normal);
     }
 
+    /// <summary>A flat quad with texture coordinates running 0..1 from its first corner round to its last.</summary>
     public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal) =>
         AddQuad(p0, p1, p2, p3, normal, new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1));
 
+    /// <summary>A new mesh of everything written, one submesh for each submesh used, with its bounds.</summary>
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name)
@@ -92,5 +99,5 @@ internal sealed class MeshWriter
         return (Vector3.UnitX, Vector3.UnitY * MathF.Sign(axis.Z));
     }
 
-    public static void Warn(string what) => Log.Warn(what);
+    internal static void Warn(string what) => Log.Warn(what);
 }

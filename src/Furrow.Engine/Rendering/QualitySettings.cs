@@ -11,7 +11,7 @@ public static class QualitySettings
     public const int MaxLevel = 5;
     public const float MinRenderScale = 0.25f;
 
-    static QualityState S => AppStatics.Get<QualityState>();
+    static QualityState S => QualityState.Of(Runtime.Current);
 
     /// <summary>0..5; tiers 0 and 1 draw the terrain coarser and use a smaller shadow map.</summary>
     public static int QualityLevel

@@ -3,22 +3,41 @@ using Furrow.Engine.Core;
 namespace Furrow.Engine.Rendering;
 
 /// <summary>
-/// The drawable components of one runtime that are active and enabled: each registers itself when enabled and
-/// leaves when disabled or destroyed, so the renderer never searches the scene.
+/// The drawable components of one runtime that are active and enabled, for the renderer: each registers itself when
+/// enabled and leaves when disabled or destroyed, so the renderer never searches the scene. Read-only outside the
+/// engine.
 /// </summary>
-internal sealed class RenderRegistry
+public sealed class RenderRegistry
 {
-    public readonly ComponentSet<MeshRenderer> Renderers = new();
-    public readonly ComponentSet<Camera> Cameras = new();
-    public readonly ComponentSet<Light> Lights = new();
-    public readonly ComponentSet<ParticleSystem> ParticleSystems = new();
-    public readonly ComponentSet<InstancedBatch> Batches = new();
+    RenderRegistry() { }
+
+    /// <summary>The enabled mesh renderers on active objects.</summary>
+    public ComponentSet<MeshRenderer> Renderers { get; } = new();
+
+    /// <summary>The enabled cameras on active objects.</summary>
+    public ComponentSet<Camera> Cameras { get; } = new();
+
+    /// <summary>The enabled lights on active objects.</summary>
+    public ComponentSet<Light> Lights { get; } = new();
+
+    /// <summary>The enabled particle systems on active objects.</summary>
+    public ComponentSet<ParticleSystem> ParticleSystems { get; } = new();
+
+    /// <summary>The enabled instanced batches on active objects.</summary>
+    public ComponentSet<InstancedBatch> Batches { get; } = new();
 
     Camera? mainCamera;
     long mainFrame = -1;
     int mainVersion = -1;
 
-    public static RenderRegistry Of(Runtime runtime) => runtime.GetStatic<RenderRegistry>();
+    /// <summary>The registry of <paramref name="runtime"/>.</summary>
+    public static RenderRegistry Of(Runtime runtime) => runtime.GetStatic<Holder>().Registry;
+
+    /// <summary>One registry a runtime, made on first use.</summary>
+    sealed class Holder
+    {
+        public readonly RenderRegistry Registry = new();
+    }
 
     /// <summary>The first active camera in scene order, worked out once a frame (or when cameras come and go).</summary>
     public Camera? MainCamera(Runtime runtime)

@@ -8,7 +8,7 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public static class RenderSettings
 {
-    static RenderSettingsState S => AppStatics.Get<RenderSettingsState>();
+    static RenderSettingsState S => RenderSettingsState.Of(Runtime.Current);
 
     /// <summary>The sky material (shader "Skybox/Blended"); without one the camera's clear colour shows.</summary>
     public static Material? Skybox { get => S.Skybox; set => S.Skybox = value; }
@@ -37,9 +37,10 @@ public static class RenderSettings
     /// <summary>The light that acts as the sun this frame, or null.</summary>
     public static Light? ActiveSun => ActiveSunOf(Runtime.Current);
 
-    internal static Light? ActiveSunOf(Runtime runtime)
+    /// <summary>The light that acts as the sun of <paramref name="runtime"/> this frame, or null.</summary>
+    public static Light? ActiveSunOf(Runtime runtime)
     {
-        var s = runtime.GetStatic<RenderSettingsState>();
+        var s = RenderSettingsState.Of(runtime);
         if (s.Sun is { IsActiveAndEnabled: true, Type: LightType.Directional }) return s.Sun;
         Light? best = null;
         foreach (var l in RenderRegistry.Of(runtime).Lights)

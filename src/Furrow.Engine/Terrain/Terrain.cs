@@ -45,8 +45,10 @@ public sealed class Terrain : Component
     }
 
     /// <summary>Every enabled terrain of the current runtime, in the order they were enabled.</summary>
-    public static IReadOnlyList<Terrain> ActiveTerrains =>
-        Runtime.HasCurrent ? Runtime.Current.GetStatic<TerrainRegistry>().Terrains : [];
+    public static IReadOnlyList<Terrain> ActiveTerrains => Runtime.HasCurrent ? ActiveTerrainsOf(Runtime.Current) : [];
+
+    /// <summary>Every enabled terrain of <paramref name="runtime"/>, in the order they were enabled.</summary>
+    public static IReadOnlyList<Terrain> ActiveTerrainsOf(Runtime runtime) => runtime.GetStatic<TerrainRegistry>().Terrains;
 
     /// <summary>The point's position as fractions (0..1) of the terrain along x and z.</summary>
     public Vector2 WorldToNormalized(Vector3 worldPos)
