@@ -73,8 +73,9 @@ internal sealed class PhysicsQueries
         {
             best = lambda;
             var n = normal.ToN();
-            if (n.LengthSquared() < 1e-12f) n = -direction;
-            hit = new RaycastHit(origin + direction * lambda, Vector3.Normalize(n), lambda, cs.Collider);
+            bool inside = n.LengthSquared() < 1e-12f;
+            if (inside) n = -direction;
+            hit = new RaycastHit(origin + direction * lambda, Vector3.Normalize(n), lambda, cs.Collider, inside);
             found = true;
         }
 

@@ -6,13 +6,17 @@ namespace Furrow.Engine.Physics;
 /// <summary>Where a ray met a collider.</summary>
 public readonly struct RaycastHit
 {
-    internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
+    internal RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider, bool startedInside = false)
     {
         Point = point;
         Normal = normal;
         Distance = distance;
         Collider = collider;
+        StartedInside = startedInside;
     }
+
+    /// <summary>The ray began inside the collider: it met no surface, and the normal is only the ray turned back.</summary>
+    public bool StartedInside { get; }
 
     /// <summary>The hit point in world space.</summary>
     public Vector3 Point { get; }

@@ -21,6 +21,9 @@ public sealed class WheelCollider : Component
     /// <summary>Motor torque (N·m) above which a wheel wakes its resting body.</summary>
     const float WakeTorque = 10f;
 
+    /// <summary>The steepest ground a tyre stands on: its normal at most 60 degrees from straight up.</summary>
+    const float MinGroundNormalY = 0.5f;
+
     float radius = 0.5f;
     float suspensionDistance = 0.3f;
     float mass = 20f;
@@ -234,7 +237,10 @@ public sealed class WheelCollider : Component
         var top = SuspensionTop();
         float reach = suspensionDistance + radius;
         int mask = w.Layers.CollisionMask(GameObject.Layer);
-        if (!w.Queries.Raycast(top, -up, reach, mask, false, rb, out var hit))
+        // Only a surface a tyre can stand on carries the wheel: not a wall's face, and not a collider the wheel has
+        // been pushed into (its ray starts inside and meets no surface). Taken as ground, either lifted the machine up
+        // the wall it was driven into.
+        if (!w.Queries.Raycast(top, -up, reach, mask, false, rb, out var hit) || hit.StartedInside || hit.Normal.Y < MinGroundNormalY)
         {
             SetAirborne(dt);
             return;

@@ -199,4 +199,33 @@ public class WheelTests
         }
         Assert.Equal(Run(), Run());
     }
+    /// <summary>
+    /// A vehicle whose hull ends behind its front wheels drives them into a wall: the wheels' rays start inside the
+    /// wall and meet no surface, and that must not count as ground (it carried the machine up the wall); nor does a
+    /// vertical face under a tilted wheel.
+    /// </summary>
+    [Fact]
+    public void Wheels_pushed_into_a_wall_do_not_carry_the_vehicle_up_it()
+    {
+        using var s = new PhysicsScene();
+        s.Terrain(129, (x, z) => 1f);
+        s.StaticBox("Wall", new Vector3(30, 5f, 32), new Vector3(20, 8, 4));
+        var v = new TestVehicle(new Vector3(30, 2.2f, 22), Quaternion.Identity);
+        var hull = v.Root.GetComponent<BoxCollider>()!;
+        hull.Size = new Vector3(2f, 1f, 1.5f);
+        hull.Center = new Vector3(0, 0, -1.2f);
+        s.Seconds(1f);
+        float start = v.Position.Y;
+        v.Drive(1500f, 0f);
+        float highest = start, front = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            s.Steps(1);
+            highest = MathF.Max(highest, v.Position.Y);
+            front = MathF.Max(front, v.Position.Z + 1.4f);
+        }
+        Assert.True(front > 30f, $"the front wheels reached into the wall (to z {front})");
+        Assert.True(highest - start < 0.3f, $"rose {highest - start} m up the wall");
+        Assert.All(v.Wheels.Take(2), w => Assert.False(w.GetGroundHit(out var hit) && hit.Collider.GameObject.Name == "Wall"));
+    }
 }

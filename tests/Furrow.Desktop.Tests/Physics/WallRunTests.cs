@@ -1,0 +1,41 @@
+using System.Numerics;
+using Furrow.Engine.Physics;
+
+namespace Furrow.Desktop.Tests.Physics;
+
+/// <summary>A tractor driven into a building at full throttle stops against its wall, wheels spinning; it does not climb it.</summary>
+public class WallRunTests
+{
+    [Theory]
+    [InlineData("BigTractor", 125f, 98f, 270f)]     // west into the silo
+    [InlineData("BigTractor", 168f, 96f, 270f)]     // west into the house
+    [InlineData("UtilityTractor", 102f, 108f, 0f)]  // north into the barn
+    [InlineData("UtilityTractor", 142f, 116f, 0f)]  // north into the machine shed
+    public void A_tractor_driven_into_a_wall_stops_against_it(string tractor, float x, float z, float heading)
+    {
+        using var farm = new FarmSession();
+        var rb = farm.Place(tractor, x, z, heading);
+        // The small tractor is the first vehicle; the big one is the next.
+        farm.Script(tractor == "BigTractor"
+            ? "0.1 press changeTractorButton\n0.3 press tractorChangeButton\n0.5 slider accelerateSlider 1"
+            : "0.1 press changeTractorButton\n0.5 slider accelerateSlider 1");
+        farm.Run(1f);
+        float rest = rb.Transform.Position.Y - farm.Ground(rb.Transform.Position);
+        float rise = 0f, tilt = 0f, fastest = 0f;
+        farm.Run(11f, () =>
+        {
+            var p = rb.Transform.Position;
+            rise = MathF.Max(rise, p.Y - farm.Ground(p) - rest);
+            var up = Vector3.Transform(Vector3.UnitY, rb.Transform.Rotation);
+            tilt = MathF.Max(tilt, MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI);
+            fastest = MathF.Max(fastest, rb.Velocity.Length());
+        });
+        Assert.Empty(farm.ScriptErrors);
+        Assert.True(fastest > 6f, $"it drove at {fastest} m/s");
+        Assert.True(rise < 0.4f, $"rose {rise} m");
+        Assert.True(tilt < 12f, $"tilted {tilt} degrees");
+        Assert.True(rb.Velocity.Length() < 0.3f, $"still moving at {rb.Velocity.Length()} m/s");
+        var wheels = rb.GetComponentsInChildren<WheelCollider>(true);
+        Assert.Contains(wheels, w => MathF.Abs(w.Rpm) > 100f);                  // the driven wheels spin against the wall
+    }
+}
