@@ -20,6 +20,7 @@ public static class FarmYardHarvesters
         FarmYardImplements.PlaceAt(ImplementTemplates.GrainHeader(), headSpot, terrain);
         FarmYardImplements.PlaceAt(ImplementTemplates.MaizeHeader(), FarmLayout.MaizeHeaderSpot, terrain);
         FarmYardImplements.PlaceAt(ImplementTemplates.GrainTrailer(), FarmLayout.SecondGrainTrailerSpot, terrain);
+        HarvesterTemplates.ForageHarvester().Instantiate(OnGround(terrain, FarmLayout.ForageHarvesterSpot) + new Vector3(0f, 0.1f, 0f), Quaternion.Identity);
         return combine;
     }
 

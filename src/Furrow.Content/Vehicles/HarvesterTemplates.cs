@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Content.Implements;
 using Furrow.Content.Models;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
@@ -24,7 +25,13 @@ public static class HarvesterTemplates
     /// <summary>Seconds the unloading pipe takes to swing out or back.</summary>
     const float PipeSwingSeconds = 3f;
 
+    public const string ForageHarvesterName = "ForageHarvester";
+    public const float ForageHarvesterMass = 8000f;
+
     public static Template Combine() => new(CombineName, BuildCombine);
+
+    /// <summary>A forage harvester with a maize head built on and a spout that aims at a trailer alongside.</summary>
+    public static Template ForageHarvester() => new(ForageHarvesterName, BuildForageHarvester);
 
     static GameObject BuildCombine()
     {
@@ -53,7 +60,7 @@ public static class HarvesterTemplates
         tc.SteeringType = SteeringType.TwoWheelDrive;
         tc.maxSteeringAngle = 32f;
         tc.rigidbodies = [rb];
-        tc.wheels = Wheels(t);
+        tc.wheels = Wheels(t, CombineMass, CombineModel.FrontWheelRadius, CombineModel.RearWheelRadius);
         tc.tankCapacity = CombineTankCapacity;
 
         tc.attacherJointBack = Node(t, ModelNodes.AttacherJointBack);
@@ -80,6 +87,92 @@ public static class HarvesterTemplates
         return root;
     }
 
+    static GameObject BuildForageHarvester()
+    {
+        var root = new GameObject(ForageHarvesterName);
+        var body = ForageHarvesterModel.Build();
+        body.Name = ForageHarvesterName + "Body";
+        body.Tag = Tags.Tractor;
+        body.Transform.SetParent(root.Transform, false);
+        var t = body.Transform;
+
+        var colliders = new GameObject("colliders", t).Transform;
+        Box(colliders, "housing", new Vector3(0f, (ForageHarvesterModel.BodyBottom + ForageHarvesterModel.BodyTop) * 0.5f, (ForageHarvesterModel.BodyFront + ForageHarvesterModel.BodyBack) * 0.5f),
+            new Vector3(ForageHarvesterModel.BodyHalfWidth * 2f, ForageHarvesterModel.BodyTop - ForageHarvesterModel.BodyBottom, ForageHarvesterModel.BodyFront - ForageHarvesterModel.BodyBack));
+        Box(colliders, "cab", new Vector3(0f, (ForageHarvesterModel.CabFloor + ForageHarvesterModel.CabRoof) * 0.5f, (ForageHarvesterModel.CabBack + ForageHarvesterModel.CabFront) * 0.5f),
+            new Vector3(ForageHarvesterModel.CabHalfWidth * 2f, ForageHarvesterModel.CabRoof - ForageHarvesterModel.CabFloor, ForageHarvesterModel.CabFront - ForageHarvesterModel.CabBack));
+        // The head: its pan, clear of the ground by the height it is carried at.
+        Box(colliders, "head", new Vector3(0f, 0.45f, ForageHarvesterModel.BodyFront + 2.3f), new Vector3(CutterHeadModels.MaizeWidth + 0.2f, 0.5f, 1.9f));
+
+        var rb = body.AddComponent<Rigidbody>();
+        rb.Mass = ForageHarvesterMass;
+        rb.AngularDrag = 0.5f;
+        rb.CenterOfMass = new Vector3(0f, 1.3f, -0.8f);
+        var motors = body.AddComponent<MotorConfigurations>();
+        motors.motorConfiguration =
+        [
+            new MotorConfiguration { name = "12.8 L 450 hp", hp = 300, accelerateSpeed = 20000f, maxMagnitude = 7f, minMagnitude = -2.5f, brakeTorque = 30000f },
+        ];
+        var tc = body.AddComponent<TractorController>();
+        tc.vehicleType = VehicleType.ForageHarvester;
+        tc.SteeringType = SteeringType.TwoWheelDrive;
+        tc.maxSteeringAngle = 32f;
+        tc.rigidbodies = [rb];
+        tc.wheels = Wheels(t, ForageHarvesterMass, ForageHarvesterModel.FrontWheelRadius, ForageHarvesterModel.RearWheelRadius);
+        tc.exitPoint = Node(t, ModelNodes.ExitPoint);
+        tc.brakeLights = TractorTemplates.Renderers(t, ModelNodes.BrakeLamp);
+        tc.lightsSellfulum = TractorTemplates.Renderers(t, ModelNodes.HeadlightGlass);
+        tc.lights = TractorTemplates.Headlights(t);
+        tc.exhaustEffect = TractorTemplates.Exhaust(Node(t, ModelNodes.ExhaustOutlet) ?? t);
+
+        // The machine's own working unit: the built-on maize head, chopping into silage.
+        var unit = body.AddComponent<ImplementController>();
+        unit.implementName = ForageHarvesterName;
+        unit.vehicleType = VehicleType.ForageHarvester;
+        unit.allowToWork = [CropType.maize];
+        unit.forageTempType = CropType.silage;
+        unit.maxWorkMagnitude = 2.5f;
+        var head = Require(t, ImplementTemplates.MaizeHeaderName);
+        unit.groundReferenceNode = Node(head, ModelNodes.GroundReference);
+        unit.start = Node(head, ModelNodes.WorkStart);
+        unit.width = Node(head, ModelNodes.WorkWidth);
+        unit.height = Node(head, ModelNodes.WorkHeight);
+
+        var zone = Require(t, "unloadingZone").GameObject;
+        var layer = PhysicsLayers.Register(PipeController.OpenZoneLayer);
+        if (layer >= 0) zone.Layer = layer;
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        // Alongside on the right, from the front wheels to well behind the machine, up to above a trailer's brim.
+        trigger.Center = new Vector3(0f, 1.8f, -1f);
+        trigger.Size = new Vector3(5f, 3f, 9f);
+        var pipe = zone.AddComponent<PipeController>();
+        pipe.vehicleType = VehicleType.ForageHarvester;
+        pipe.pipe = Require(t, "forageSpout");
+        pipe.pipeEnd = Require(t, "spoutEnd");
+        pipe.unloadingRaycast = Require(t, "spoutOutlet");
+        pipe.unloadingGrainEffect = Require(t, "forageStream").GameObject;
+        var deflector = Require(t, "spoutDeflector");
+        pipe.animations =
+        [
+            new Animations
+            {
+                _anim = new Animationn
+                {
+                    animName = "lowering", part = deflector,
+                    startTrans = deflector.LocalPosition, endTrans = deflector.LocalPosition,
+                    startRot = new Vector3(25f, 0f, 0f), endRot = deflector.LocalEulerAngles,
+                    startScale = deflector.LocalScale, endScale = deflector.LocalScale,
+                    startTime = 0f, endTime = 1f,
+                },
+            },
+        ];
+
+        TractorTemplates.SetUpCameras(tc, t, 8f, 30f);
+        TractorTemplates.SetUpSounds(tc, body);
+        return root;
+    }
+
     /// <summary>The housing, the tank, the cab and the engine deck as boxes; the feeder house has none, so it never knocks the head.</summary>
     static void Hull(Transform body)
     {
@@ -102,7 +195,7 @@ public static class HarvesterTemplates
     }
 
     /// <summary>Big drive wheels at the front, small steering wheels at the back that steer the other way.</summary>
-    static Wheels[] Wheels(Transform body)
+    static Wheels[] Wheels(Transform body, float mass, float frontRadius, float rearRadius)
     {
         var list = new List<Wheels>();
         foreach (var name in new[] { ModelNodes.WheelFL, ModelNodes.WheelFR, ModelNodes.WheelRL, ModelNodes.WheelRR })
@@ -110,14 +203,14 @@ public static class HarvesterTemplates
             var visual = Require(body, name);
             var front = name is ModelNodes.WheelFL or ModelNodes.WheelFR;
             const float Suspension = 0.3f;
-            var spring = front ? 260000f : 130000f;
             // Front wheels carry about three quarters of the weight, as the balance lies over the drive axle.
             var share = front ? 0.76f : 0.24f;
-            var sag = share * CombineMass * 9.81f / 2f / spring;
+            var spring = share * mass * 9.81f / 2f / 0.12f;
+            var sag = share * mass * 9.81f / 2f / spring;
             var node = new GameObject("wheelCollider" + name[5..], body);
             node.Transform.LocalPosition = visual.LocalPosition + new Vector3(0f, MathF.Max(0.01f, Suspension * 0.5f - sag), 0f);
             var wc = node.AddComponent<WheelCollider>();
-            wc.Radius = front ? CombineModel.FrontWheelRadius : CombineModel.RearWheelRadius;
+            wc.Radius = front ? frontRadius : rearRadius;
             wc.SuspensionDistance = Suspension;
             wc.Spring = spring;
             wc.Damper = spring * 0.1f;
