@@ -20,12 +20,15 @@ public sealed class DayNightLook
     static readonly Color SunsetAmbient = new(0.42f, 0.33f, 0.34f), SunsetSun = new(1f, 0.56f, 0.3f);
     static readonly Color DuskAmbient = new(0.24f, 0.22f, 0.34f), DuskSun = new(0.35f, 0.16f, 0.12f);
 
+    // Painting the four skies takes about a third of a second; they never change, so every farm of the app run
+    // (a restart, a second free play) shares them.
+    static readonly Lazy<Texture[]> Skies = new(() =>
+        [SkyPanoramas.Night(), SkyPanoramas.Sunrise(), SkyPanoramas.Day(), SkyPanoramas.Sunset()]);
+
     public DayNightLook()
     {
-        Night = SkyPanoramas.Night();
-        Sunrise = SkyPanoramas.Sunrise();
-        Day = SkyPanoramas.Day();
-        Sunset = SkyPanoramas.Sunset();
+        var skies = Skies.Value;
+        (Night, Sunrise, Day, Sunset) = (skies[0], skies[1], skies[2], skies[3]);
     }
 
     public Texture Night { get; }
