@@ -28,8 +28,9 @@ public static class SkyPanoramas
         if (dir.Y > 0.02f)
         {
             var s = Hash((int)(u * Width), (int)(v * Height), seed);
-            // Stars: lone texels of mixed brightness, clearer away from the horizon's haze.
-            if (s > 0.998f) c += new Color(0.9f, 0.92f, 1f) * (MathF.Pow((s - 0.998f) / 0.002f, 2f) * 0.6f + 0.12f) * MathF.Min(1f, dir.Y * 4f);
+            // Stars: lone texels of mixed brightness, clearer away from the horizon's haze; fewer texels near the
+            // zenith, where the panorama's texels shrink, so the stars stay evenly spread over the sky.
+            if (s > 1f - 0.002f * MathF.Sqrt(1f - dir.Y * dir.Y)) c += new Color(0.9f, 0.92f, 1f) * (MathF.Pow((s - 0.998f) / 0.002f, 2f) * 0.6f + 0.12f) * MathF.Min(1f, dir.Y * 4f);
             // A faint milky band across the sky.
             var band = MathF.Abs(Vector3.Dot(dir, Vector3.Normalize(new Vector3(0.3f, 0.2f, -0.9f))));
             c += new Color(0.05f, 0.055f, 0.07f) * MathF.Max(0f, 1f - band * 4f) * Clouds(u, v, dir, seed + 3, 0.2f);
@@ -126,7 +127,10 @@ public static class SkyPanoramas
                 var azimuth = (u - 0.5f) * 2f * MathF.PI;
                 var dir = new Vector3(MathF.Cos(elevation) * MathF.Sin(azimuth), MathF.Sin(elevation),
                     MathF.Cos(elevation) * MathF.Cos(azimuth));
-                img.SetPixel(x, y, Clamp(sky(dir, u, v)));
+                // Half a step of noise keeps dark gradients from showing bands.
+                var dither = (Hash(x, y, 97) - 0.5f) / 255f;
+                var c = sky(dir, u, v);
+                img.SetPixel(x, y, Clamp(new Color(c.R + dither, c.G + dither, c.B + dither)));
             }
         });
         return new Texture(img, name) { Wrap = TextureWrap.Repeat, Filter = TextureFilter.Bilinear };
