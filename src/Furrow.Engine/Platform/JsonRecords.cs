@@ -49,6 +49,33 @@ public static class JsonRecords
         }
     }
 
+    /// <summary>
+    /// Reads a record without logging: false when the text is not a valid one, with <paramref name="problem"/>
+    /// saying why, so that the caller can report a bad file in its own words.
+    /// </summary>
+    public static bool TryDeserialize<T>(string? json, out T? value, out string problem)
+    {
+        value = default;
+        problem = "";
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            problem = "the text is empty";
+            return false;
+        }
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(json, Compact);
+            if (value != null) return true;
+            problem = "it holds null";
+            return false;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
     static JsonSerializerOptions CreateOptions(bool indented)
     {
         var options = new JsonSerializerOptions

@@ -88,6 +88,17 @@ public sealed class RgbaImage
     /// <summary>Decodes PNG bytes, or returns null (logged) when they are not a readable image.</summary>
     public static RgbaImage? DecodePng(byte[]? data) => Decode(data, "image data");
 
+    /// <summary>
+    /// Decodes PNG bytes without logging: null when they are not a readable image, with <paramref name="problem"/>
+    /// saying why, so that the caller can report a bad file in its own words.
+    /// </summary>
+    public static RgbaImage? DecodePng(byte[]? data, out string problem)
+    {
+        var image = TryDecode(data, out var why);
+        problem = why ?? "";
+        return image;
+    }
+
     /// <summary>Writes the image as a PNG file in one step; false (logged) on failure.</summary>
     public bool SavePng(string path)
     {
@@ -113,9 +124,17 @@ public sealed class RgbaImage
 
     static RgbaImage? Decode(byte[]? data, string source)
     {
+        var image = TryDecode(data, out var problem);
+        if (image == null) Log.Error($"Cannot decode {source}: {problem}");
+        return image;
+    }
+
+    static RgbaImage? TryDecode(byte[]? data, out string? problem)
+    {
+        problem = null;
         if (data == null || data.Length == 0)
         {
-            Log.Error($"Cannot decode {source}: it is empty");
+            problem = "it is empty";
             return null;
         }
         try
@@ -124,14 +143,14 @@ public sealed class RgbaImage
             if (result?.Data == null || result.Width <= 0 || result.Height <= 0
                 || result.Data.Length != result.Width * result.Height * 4)
             {
-                Log.Error($"Cannot decode {source}: the decoder returned no pixels");
+                problem = "the decoder returned no pixels";
                 return null;
             }
             return new RgbaImage(result.Width, result.Height, FlipRows(result.Data, result.Width, result.Height));
         }
         catch (Exception e)
         {
-            Log.Error($"Cannot decode {source}: {e.Message}");
+            problem = e.Message;
             return null;
         }
     }

@@ -13,7 +13,7 @@ namespace Furrow.Game.Field;
 /// every crop by one state in a pass spread over frames (<see cref="UpdateCrops"/>, run at every dawn of the
 /// clock), and the cutters' harvest pass (<see cref="MathUtil.CropParallelogram"/>) takes ripe crops from it.
 /// </summary>
-public sealed class TerrainCropExpansion : Component
+public sealed partial class TerrainCropExpansion : Component
 {
     /// <summary>World spacing of crop cells: the field terrain's alpha-map cells are this size.</summary>
     public const float CellSize = 0.5f;
@@ -22,9 +22,9 @@ public sealed class TerrainCropExpansion : Component
     /// <summary>Frames between looks for the clock while the scene is still being put together.</summary>
     const int ClockSearchFrames = 30;
 
-    /// <summary>The saved terrain layer image.</summary>
+    /// <summary>The saved terrain layer image (full path in the data folder).</summary>
     public string filePath = "";
-    /// <summary>The saved crop image.</summary>
+    /// <summary>The saved crop image (full path in the data folder).</summary>
     public string cropFilePng = "";
     /// <summary>Crop templates by <see cref="CropType"/> value: 1 wheat, 2 barley, 3 maize, 4 sugar beet.</summary>
     public CropTemplate?[] crop = new CropTemplate?[5];
@@ -38,16 +38,9 @@ public sealed class TerrainCropExpansion : Component
     int clockSearchIn;
     readonly HashSet<CropType> warnedTemplates = new();
 
-    /// <summary>Where the scene's initial crops come from when nothing is saved yet.</summary>
-    public string InitialCropResource { get; private set; } = "";
-
     protected override void Awake()
     {
-        var name = SceneName() + GameObject.Name;
-        var dataFolder = GameObject.Runtime.DataFolder;
-        filePath = Path.Combine(dataFolder, name + ".png");
-        cropFilePng = Path.Combine(dataFolder, name + "_Crops.png");
-        InitialCropResource = InitialCropFolder + name + "_Crops";
+        NameFiles(SceneName() + GameObject.Name);
         terrain = GetComponent<Terrain>();
         startX = Transform.Position.X;
         startZ = Transform.Position.Z;
@@ -58,6 +51,7 @@ public sealed class TerrainCropExpansion : Component
     {
         AllocateGrid();
         LoadCrops(cropFilePng);
+        LoadTerrainData();
         FindClock();
     }
 
@@ -252,110 +246,4 @@ public sealed class TerrainCropExpansion : Component
         var y = Transform.Position.Y + (terrain?.Data?.GetHeight(x, z) ?? 0f);
         return new Vector3(bx + startX + jitter.X, y, bz + startZ + jitter.Y);
     }
-
-    // ---- the crop image ----
-
-    /// <summary>
-    /// Fills the grid from the crop image at <paramref name="path"/>, or from the scene's initial crop image when
-    /// nothing is saved there (or the saved image cannot be read). An image that is not the grid's size is logged and
-    /// left out: the field keeps the crops it has.
-    /// </summary>
-    public void LoadCrops(string path)
-    {
-        var grid = crops;
-        if (grid == null) return;
-        RgbaImage? image = null;
-        var source = path;
-        if (!string.IsNullOrEmpty(path) && File.Exists(path))
-        {
-            // An unreadable save is logged by the decoder; the field then starts from its initial crops.
-            image = RgbaImage.LoadPng(path);
-        }
-        if (image == null)
-        {
-            source = InitialCropResource;
-            if (!GameObject.Runtime.Resources.Exists(InitialCropResource)) return; // a field without initial crops
-            image = GameObject.Runtime.Resources.LoadImage(InitialCropResource);
-            if (image == null) return; // logged by the loader
-        }
-        if (image.Width != grid.Width || image.Height != grid.Height)
-        {
-            Log.Warn($"Crop image '{source}' is {image.Width} x {image.Height} but '{GameObject.Name}' has "
-                     + $"{grid.Width} x {grid.Height} crop cells: its crops are not loaded");
-            return;
-        }
-        LoadCrops(image);
-    }
-
-    /// <summary>Creates the crops an image of the grid's size describes: red the kind, green the state / 10.</summary>
-    internal void LoadCrops(RgbaImage image)
-    {
-        var pixels = image.Pixels;
-        var w = image.Width;
-        for (var x = 0; x < w; x++)
-        {
-            for (var y = 0; y < image.Height; y++)
-            {
-                var i = (y * w + x) * 4;
-                var kind = KindFromRed(pixels[i] / 255f);
-                if (kind == CropType.noCrop) continue;
-                var state = (float)Math.Round(pixels[i + 1] / 255f * 10f, MidpointRounding.ToEven);
-                CreateCropObject(x, y, state, kind);
-            }
-        }
-    }
-
-    /// <summary>The crop kind a crop image's red channel stands for (bands 0.1 apart, 0.05 either side).</summary>
-    public static CropType KindFromRed(float red) => red switch
-    {
-        < 0.05f => CropType.noCrop,
-        <= 0.15f => CropType.wheat,
-        <= 0.25f => CropType.barley,
-        <= 0.35f => CropType.maize,
-        <= 0.45f => CropType.sugarBeet,
-        _ => CropType.noCrop,
-    };
-
-    /// <summary>The red value a crop image saves for a kind; 0 for none.</summary>
-    public static float RedFromKind(CropType kind) => kind switch
-    {
-        CropType.wheat => 0.1f,
-        CropType.barley => 0.2f,
-        CropType.maize => 0.3f,
-        CropType.sugarBeet => 0.4f,
-        _ => 0f,
-    };
-
-    /// <summary>The crop image of the grid: red the kind, green the state (0 to 10) / 10, blue and alpha 1.</summary>
-    public RgbaImage? CropImage()
-    {
-        var grid = crops;
-        if (grid == null) return null;
-        var image = new RgbaImage(grid.Width, grid.Height);
-        for (var z = 0; z < grid.Height; z++)
-        {
-            for (var x = 0; x < grid.Width; x++)
-            {
-                var kind = grid.KindAt(x, z);
-                byte red = 0, green = 0;
-                if (kind != CropType.noCrop)
-                {
-                    red = ToByte(RedFromKind(kind));
-                    green = ToByte(Math.Clamp(grid.StateAt(x, z), 0, 10) / 10f);
-                }
-                image.SetPixel32(x, z, red, green, 255, 255);
-            }
-        }
-        return image;
-    }
-
-    /// <summary>Writes the crop image to <see cref="cropFilePng"/> (whole, in one step).</summary>
-    public void SaveCrops()
-    {
-        var image = CropImage();
-        if (image == null) return;
-        if (!image.SavePng(cropFilePng)) Log.Warn($"The crops of '{GameObject.Name}' could not be saved");
-    }
-
-    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

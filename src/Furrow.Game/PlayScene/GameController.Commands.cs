@@ -3,6 +3,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Platform;
 using Furrow.Game.Ads;
 using Furrow.Game.Coupling;
+using Furrow.Game.Field;
 using Furrow.Game.Player;
 using Furrow.Game.Shared;
 using Furrow.Game.Vehicles;
@@ -183,9 +184,10 @@ public sealed partial class GameController
         ADManager.ShowBanner();
     }
 
-    /// <summary>Back to the main menu (scene 0 of the build).</summary>
+    /// <summary>Back to the main menu (scene 0 of the build), keeping the fields as they are now.</summary>
     public void GotoHomePage()
     {
+        FieldFiles.Save(GameObject.Scene);
         GameObject.Runtime.Scenes.LoadScene(0);
         GameTime.TimeScale = 1f;
         ADManager.ShowBanner();
@@ -254,8 +256,8 @@ public sealed partial class GameController
         ADManager.ShowBanner();
     }
 
-    /// <summary>Saving happens as the game goes; the save button has nothing left to do.</summary>
-    public void SaveGameButton() { }
+    /// <summary>The pause menu's save: writes the fields' files (crops, worked ground, straw heaps) to the data folder.</summary>
+    public void SaveGameButton() => FieldFiles.Save(GameObject.Scene);
 
     public void PlayAttachSound(Vector3 position)
     {

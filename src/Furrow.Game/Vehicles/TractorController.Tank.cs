@@ -3,6 +3,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Terrain;
 using Furrow.Game.Coupling;
+using Furrow.Game.Field;
 using Furrow.Game.FillVolume;
 using Furrow.Game.PlayScene;
 using Furrow.Game.Shared;
@@ -190,6 +191,6 @@ public sealed partial class TractorController
         AddStrawHeaps(terrain, outlet.EulerAngles.Y, amount);
     }
 
-    // The straw heap grid takes the straw here once the field keeps straw heaps.
-    void AddStrawHeaps(Terrain terrain, float yRot, float amount) { }
+    void AddStrawHeaps(Terrain terrain, float yRot, float amount) =>
+        MathUtil.BulkParallelogram(workAreas[0], workAreas[1], workAreas[2], yRot, terrain, amount, BulkType.straw);
 }
