@@ -37,17 +37,14 @@ public static partial class MathUtil
         int cx0 = Math.Clamp(x0, 0, res), cz0 = Math.Clamp(z0, 0, res);
         int cx1 = (int)Math.Clamp((long)x0 + columns, 0, res), cz1 = (int)Math.Clamp((long)z0 + rows, 0, res);
         long count = 0;
-        if (cx1 > cx0 && cz1 > cz0)
+        // Cell by cell on the one layer measured: no copy of the window's other layers (a field's window is
+        // megabytes of them).
+        for (int z = cz0; z < cz1; z++)
         {
-            int readColumns = cx1 - cx0, readRows = cz1 - cz0;
-            var cells = Flat(data.GetAlphamaps(cx0, cz0, readColumns, readRows));
-            for (int rr = 0; rr < readRows; rr++)
-            {
-                int r = rr + cz0 - z0, rowStart = rr * readColumns * layers;
-                for (int cc = 0; cc < readColumns; cc++)
-                    if (cells[rowStart + cc * layers + targetLayer] == 1f
-                        && IsInParallelogram(aColumn, aRow, bColumn, bRow, cColumn, cRow, k, r, cc + cx0 - x0)) count++;
-            }
+            int r = z - z0;
+            for (int x = cx0; x < cx1; x++)
+                if (data.GetAlpha(x, z, targetLayer) == 1f
+                    && IsInParallelogram(aColumn, aRow, bColumn, bRow, cColumn, cRow, k, r, x - x0)) count++;
         }
         return (float)(count / ((double)rows * columns));
     }
