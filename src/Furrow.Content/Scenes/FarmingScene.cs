@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Content.Crops;
 using Furrow.Content.Hud;
 using Furrow.Content.Implements;
 using Furrow.Content.Player;
@@ -8,6 +9,7 @@ using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Terrain;
+using Furrow.Game.Field;
 using Furrow.Game.Shared;
 
 namespace Furrow.Content.Scenes;
@@ -70,6 +72,9 @@ public static class FarmingScene
         go.AddComponent<TerrainCollider>().Data = terrain.Data;
         // Walls round the farm's edge, and a net that puts back on the ground whatever still gets under it or out.
         go.AddComponent<WorldBounds>();
+        // The crop grid fills itself from the saved crops, or the farm's initial ones, on its first frame.
+        go.AddComponent<TerrainCropExpansion>().crop = CropTemplates.ByKind();
+        go.AddComponent<CropFieldView>();
         return terrain;
     }
 

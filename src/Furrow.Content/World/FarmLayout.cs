@@ -20,6 +20,11 @@ public static class FarmLayout
     public static readonly Vector4 NorthField = new(40, 150, 150, 236);
     public static readonly Vector4 EastField = new(172, 24, 236, 140);
 
+    /// <summary>Where the east field's crops stand when a game starts: barley, and ripe maize along its east side;
+    /// the south end (z below 60) lies bare for sowing.</summary>
+    public static readonly Vector4 BarleyPlot = new(172, 60, 220, 140);
+    public static readonly Vector4 MaizeStrip = new(220, 60, 236, 140);
+
     /// <summary>The dirt roads, as polylines of points with a width.</summary>
     public static readonly (Vector2[] points, float width)[] Roads =
     {

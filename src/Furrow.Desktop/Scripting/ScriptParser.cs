@@ -142,6 +142,13 @@ public static class ScriptParser
                         if (!int.TryParse(a[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)) return $"'{ScriptText.Word(a[i])}' is not a whole number";
                     return null;
                 }
+                if (a[1] == "@crops")
+                {
+                    if (a.Length != 7 || a[2] is not ("count" or "ripe" or "cut")) return "expected 'probe LABEL @crops count|ripe|cut X0 Z0 X1 Z1'";
+                    for (var i = 3; i < 7; i++)
+                        if (!int.TryParse(a[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)) return $"'{ScriptText.Word(a[i])}' is not a whole number";
+                    return null;
+                }
                 if (a.Length != 3) return "expected 'probe LABEL TARGET WHAT'";
                 var what = a[2];
                 if (what is "position" or "euler" or "speed" or "active" or "text") return null;

@@ -7,7 +7,9 @@ using Furrow.Engine.Input;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.Field;
 using Furrow.Game.PlayScene;
+using Furrow.Game.Shared;
 
 namespace Furrow.Desktop.Scripting;
 
@@ -215,6 +217,16 @@ public sealed class ScriptRunner
             Record(label, share.Value);
             return;
         }
+        if (c.Arg(1) == "@crops")
+        {
+            var crops = Engine.Terrain.Terrain.ActiveTerrain?.GetComponent<TerrainCropExpansion>()?.crops;
+            if (crops == null) { Fail(c, "the terrain has no crop grid"); return; }
+            var args = c.Args.Skip(3).Select(a => int.TryParse(a, out var n) ? n : 0).ToArray();
+            var cropValue = CropShare(crops, c.Arg(2), args[0], args[1], args[2], args[3]);
+            if (cropValue == null) { Fail(c, "the cell rectangle is outside the crop grid"); return; }
+            Record(label, cropValue.Value);
+            return;
+        }
         var go = ResolveTarget(c.Arg(1));
         if (go == null) { Fail(c, $"no object '{c.Arg(1)}'"); return; }
         var what = c.Arg(2);
@@ -258,6 +270,30 @@ public sealed class ScriptRunner
         var field = type.GetField(member, flags);
         if (field != null) { value = field.GetValue(target); return true; }
         return false;
+    }
+
+    /// <summary>
+    /// Over the crop cells [x0..x1] x [z0..z1] (inclusive): "count" the cells that hold a crop, "ripe" and "cut" the
+    /// share of those whose crop is ripe (states 5 to 8) or cut stubble (state 10); 0 when none holds a crop.
+    /// </summary>
+    internal static float? CropShare(CropGrid crops, string what, int x0, int z0, int x1, int z1)
+    {
+        if (x1 < x0) (x0, x1) = (x1, x0);
+        if (z1 < z0) (z0, z1) = (z1, z0);
+        x0 = Math.Max(0, x0); z0 = Math.Max(0, z0);
+        x1 = Math.Min(crops.Width - 1, x1); z1 = Math.Min(crops.Height - 1, z1);
+        if (x0 > x1 || z0 > z1) return null;
+        int count = 0, matching = 0;
+        for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                if (crops.KindAt(x, z) == CropType.noCrop) continue;
+                count++;
+                var state = crops.StateAt(x, z);
+                if (what == "ripe" ? CropController.IsRipe(state) : state == CropController.CutState) matching++;
+            }
+        if (what == "count") return count;
+        return count == 0 ? 0f : matching / (float)count;
     }
 
     /// <summary>The share of cells in [x0..x1] x [z0..z1] (inclusive) whose weight on the layer is exactly 1.</summary>

@@ -158,17 +158,20 @@ public sealed partial class ImplementController
         if (cut.cropType is CropType.wheat or CropType.barley) carrier.AddWindrow(cut.amount * StrawShare, cut.cropType);
     }
 
-    /// <summary>The forage harvester's own store: its working unit's load (the pipe unloads it).</summary>
-    ImplementController? ForageStore => vehicleType == VehicleType.ForageHarvester ? this : null;
+    /// <summary>The forage harvester's own store: the load its pipe blows out, on the pipe of the same machine.</summary>
+    PipeController? ForageStore => forageStore is { IsDestroyed: false }
+        ? forageStore
+        : forageStore = GameObject.GetComponentInRoot<PipeController>();
 
-    void CutIntoStore(ImplementController store, CropType[] allowedCrops, int mask)
+    PipeController? forageStore;
+
+    void CutIntoStore(PipeController store, CropType[] allowedCrops, int mask)
     {
-        if (store.fillUnitCapacity <= 0f || store.fillUnit >= store.fillUnitCapacity) return;
+        if (store.FillUnit >= PipeController.ForageCapacity) return;
         var terrain = FieldUnder(mask);
         if (terrain == null) return;
         var cut = MathUtil.CropParallelogram(start!, width!, height!, terrain, allowedCrops, CropType.noCrop);
-        if (cut.amount <= 0f) return;
-        store.FillUnit = store.fillUnit + cut.amount;
+        if (cut.amount > 0f) store.FillUnit += cut.amount;
     }
 
     /// <summary>The field terrain under the ground probe, or null off the field (roads and yards are not tagged).</summary>

@@ -5,22 +5,25 @@ using Furrow.Game.Shared;
 namespace Furrow.Game.Field;
 
 /// <summary>
-/// How a crop in one growth state is drawn: the plant near the camera, and the cheap form far from it, a tile that
-/// stands for a block of <see cref="CropFieldView.FarBlockCells"/> x <see cref="CropFieldView.FarBlockCells"/> cells
-/// (2 m a side), centred on its origin.
+/// How a crop in one growth state is drawn: the plant near the camera, and the cheap forms far from it, tiles that
+/// stand for a block of <see cref="CropFieldView.FarBlockCells"/> x <see cref="CropFieldView.FarBlockCells"/> cells
+/// (2 m a side), centred on their origin: a level top for blocks inside the crop, and a top with walls for blocks on
+/// its edge.
 /// </summary>
 public sealed class CropLook
 {
-    public CropLook(Mesh mesh, Material material, Mesh? farMesh = null, Material? farMaterial = null)
+    public CropLook(Mesh mesh, Material material, Mesh? farMesh = null, Mesh? farEdgeMesh = null, Material? farMaterial = null)
     {
         Mesh = mesh;
         Material = material;
         FarMesh = farMesh;
+        FarEdgeMesh = farEdgeMesh ?? farMesh;
         FarMaterial = farMaterial ?? material;
     }
 
     public Mesh Mesh { get; }
     public Material Material { get; }
     public Mesh? FarMesh { get; }
+    public Mesh? FarEdgeMesh { get; }
     public Material FarMaterial { get; }
 }

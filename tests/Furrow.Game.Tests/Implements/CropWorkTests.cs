@@ -142,4 +142,26 @@ public class CropWorkTests
         Assert.Equal(6, h.Field.crops!.StateAt(10, 10));
         Assert.Equal(3f, h.Combine.CurrentFillUnit);
     }
+
+    [Fact]
+    public void The_forage_harvester_chops_ripe_maize_into_its_pipes_store()
+    {
+        using var w = new ImplementWorld();
+        var field = Crops(w);
+        for (var z = 0; z < 16; z++)
+            for (var x = 0; x < 16; x++) field.CreateCropObject(x, z, 6, CropType.maize);
+        var machine = new GameObject("forage harvester");
+        var pipe = new GameObject("pipe", machine.Transform).AddComponent<PipeController>();
+        pipe.vehicleType = VehicleType.ForageHarvester;
+        var unit = Working(VehicleType.ForageHarvester, TerrainPaintType.Plow, new Vector3(2f, 0.5f, 2f), c =>
+            c.allowToWork = [CropType.maize]);
+        unit.Transform.SetParent(machine.Transform, worldPositionStays: true);
+        unit.GameObject.AddComponent<ConfigurableJoint>();
+        w.Frames(1);
+        unit.StartWork();
+        w.Frames(3);
+        // Columns 3 and 4, rows 3 and 4: the lattice holds maize on (3, 3), (3, 4), (4, 3) and (4, 4), 3 units each.
+        Assert.Equal(12f, pipe.FillUnit);
+        Assert.Equal(CropController.CutState, field.crops!.StateAt(4, 4));
+    }
 }

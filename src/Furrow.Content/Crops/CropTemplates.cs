@@ -1,0 +1,72 @@
+using System.Numerics;
+using Furrow.Engine.Platform;
+using Furrow.Engine.Rendering;
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
+
+namespace Furrow.Content.Crops;
+
+/// <summary>
+/// The four crops of the farm: wheat, barley, maize and sugar beet, each with its yield, the state it is sown in
+/// (0: a sown field shows only its seedbed and ripens at the fifth dawn), and a look for every growth stage and the
+/// cut stubble, near and far. Built once and shared.
+/// </summary>
+public static class CropTemplates
+{
+    // Heights of the looks in metres: sprouting, growing, heading, ripe, withered, stubble.
+    static readonly float[] WheatHeights = [0.28f, 0.6f, 0.85f, 1.0f, 0.9f, 0.2f];
+    static readonly float[] BarleyHeights = [0.26f, 0.55f, 0.8f, 0.9f, 0.82f, 0.2f];
+    static readonly float[] MaizeHeights = [0.45f, 1.1f, 1.8f, 2.4f, 2.2f, 0.35f];
+    static readonly float[] BeetHeights = [0.12f, 0.25f, 0.35f, 0.42f, 0.38f, 0.1f];
+
+    static readonly Lazy<CropTemplate> wheat = new(() => Build("wheat", CropType.wheat, 1.5f, WheatHeights,
+        h => CropMeshes.Crossed("WheatPlant", 0.55f, h, 2), CropSprites.Wheat, new Vector3(0.8f, 0.7f, 0.8f)));
+    static readonly Lazy<CropTemplate> barley = new(() => Build("barley", CropType.barley, 1.4f, BarleyHeights,
+        h => CropMeshes.Crossed("BarleyPlant", 0.55f, h, 2, 30f), CropSprites.Barley, new Vector3(0.8f, 0.7f, 0.8f)));
+    static readonly Lazy<CropTemplate> maize = new(() => Build("maize", CropType.maize, 4f, MaizeHeights,
+        h => CropMeshes.Crossed("MaizePlant", 1.0f, h, 3), CropSprites.Maize, new Vector3(0.7f, 0.7f, 0.7f)));
+    static readonly Lazy<CropTemplate> sugarBeet = new(() => Build("sugarBeet", CropType.sugarBeet, 2f, BeetHeights,
+        h => CropMeshes.Rosette("BeetLeaves", 0.2f, h, 6, 40f), CropSprites.SugarBeet, new Vector3(0.7f, 0.7f, 0.7f)));
+
+    public static CropTemplate Wheat => wheat.Value;
+    public static CropTemplate Barley => barley.Value;
+    public static CropTemplate Maize => maize.Value;
+    public static CropTemplate SugarBeet => sugarBeet.Value;
+
+    /// <summary>The templates by <see cref="CropType"/> value, as the crop grid holds them.</summary>
+    public static CropTemplate?[] ByKind() => [null, Wheat, Barley, Maize, SugarBeet];
+
+    static CropTemplate Build(string name, CropType kind, float amount, float[] heights, Func<float, Mesh> plant,
+        Func<int, RgbaImage> sprite, Vector3 firstScale)
+    {
+        var looks = new CropLook[6];
+        for (var look = 0; look < 6; look++)
+        {
+            var texture = new Texture(sprite(look), $"{name}Crop{look}") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+            var material = new Material(ShaderNames.Crop, $"{name}Crop{look}") { MainTexture = texture };
+            var mesh = plant(heights[look]);
+            mesh.Name = $"{name}Crop{look}";
+            var top = heights[look] * 0.92f;
+            looks[look] = new CropLook(mesh, material, CropMeshes.Tile($"{name}Carpet{look}", top, walls: false),
+                CropMeshes.Tile($"{name}CarpetEdge{look}", top, walls: true));
+        }
+        return new CropTemplate
+        {
+            name = name,
+            Crop = kind,
+            cropState = 0,
+            amount = amount,
+            crop1 = looks[0],
+            crop2 = looks[1],
+            crop3 = looks[2],
+            crop4 = looks[3],
+            crop5 = looks[4],
+            crop6_cut = looks[5],
+            growState1 = firstScale,
+            growState2 = Vector3.One,
+            growState3 = Vector3.One,
+            growState4 = Vector3.One,
+            growState5 = Vector3.One,
+        };
+    }
+}

@@ -1,0 +1,265 @@
+using Furrow.Engine.Rendering;
+using Furrow.Game.Shared;
+
+namespace Furrow.Game.Field;
+
+/// <summary>
+/// Draws a field's crops in instanced batches, one for each crop kind and look, each split into the crop grid's
+/// chunks of 8 m. A chunk near the camera shows every plant; further away it shows a carpet tile for each 2 m block
+/// instead (a few hundred copies where there would be thousands), with a little slack so that a chunk on the
+/// boundary does not flicker between the two. Only chunks whose crops changed, or whose distance level changed, are
+/// rebuilt, and at most <see cref="RebuildsPerFrame"/> of them a frame. Nothing is built without a window.
+/// </summary>
+public sealed class CropFieldView : Component
+{
+    /// <summary>Cells along each side of the block a far tile stands for.</summary>
+    public const int FarBlockCells = 4;
+    const int Looks = 6, Kinds = 5;
+    const int RebuildsPerFrame = 96;
+    /// <summary>Far tiles are batched over groups of 2 x 2 chunks (16 m): a quarter of the draws.</summary>
+    const int FarGroup = 2;
+
+    /// <summary>Chunks whose centre is within this many metres of the camera (level) show single plants.</summary>
+    public float nearDistance = 18f;
+    /// <summary>A near chunk stays near until it is this much further out.</summary>
+    public float hysteresis = 4f;
+
+    TerrainCropExpansion? field;
+    CropGrid? grid;
+    readonly InstancedBatch?[] nearBatches = new InstancedBatch?[Kinds * Looks];
+    // Far batches: the level tops of inner blocks, then (from Kinds * Looks on) the walled tiles of blocks on an edge.
+    readonly InstancedBatch?[] farBatches = new InstancedBatch?[2 * Kinds * Looks];
+    InstanceChunk?[][] nearChunks = [];
+    InstanceChunk?[][] farChunks = [];
+    bool[] farDirty = [];
+    int farGroupsX;
+    int[] builtVersions = [];
+    sbyte[] builtLevels = [];
+    readonly List<Matrix4x4>[] scratch = Enumerable.Range(0, 2 * Kinds * Looks).Select(_ => new List<Matrix4x4>()).ToArray();
+    readonly int[] blockCounts = new int[Kinds * Looks];
+    readonly int[] blockStates = new int[Kinds * Looks];
+
+    /// <summary>How many chunks show single plants and how many carpet tiles (for tests and the benchmark).</summary>
+    public (int Near, int Far) Levels
+    {
+        get
+        {
+            int n = 0, f = 0;
+            foreach (var l in builtLevels)
+                if (l == 0) n++;
+                else if (l == 1) f++;
+            return (n, f);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (GameObject.Runtime.Options.Headless) return;
+        if (Camera.Main is not { } camera) return;
+        Refresh(camera.Transform.Position);
+    }
+
+    /// <summary>Brings the batches up to date for a camera at <paramref name="eye"/>.</summary>
+    public void Refresh(Vector3 eye)
+    {
+        field ??= GetComponent<TerrainCropExpansion>();
+        if (field?.crops is not { } g) return;
+        if (!ReferenceEquals(g, grid)) Allocate(g);
+        var origin = Transform.Position;
+        var chunkSize = CropGrid.ChunkCells * TerrainCropExpansion.CellSize;
+        var rebuilds = 0;
+        for (var cz = 0; cz < g.ChunksZ && rebuilds < RebuildsPerFrame; cz++)
+        {
+            for (var cx = 0; cx < g.ChunksX && rebuilds < RebuildsPerFrame; cx++)
+            {
+                var ci = cz * g.ChunksX + cx;
+                var version = g.ChunkVersion(cx, cz);
+                var level = builtLevels[ci];
+                if (g.ChunkCount(cx, cz) == 0 && level < 0) continue;
+                var centre = origin + new Vector3((cx + 0.5f) * chunkSize, 0f, (cz + 0.5f) * chunkSize);
+                var dx = centre.X - eye.X;
+                var dz = centre.Z - eye.Z;
+                var reach = nearDistance + (level == 0 ? hysteresis : 0f);
+                sbyte want = dx * dx + dz * dz < reach * reach ? (sbyte)0 : (sbyte)1;
+                if (version == builtVersions[ci] && want == level) continue;
+                rebuilds++;
+                builtVersions[ci] = version;
+                builtLevels[ci] = g.ChunkCount(cx, cz) == 0 ? (sbyte)-1 : want;
+                RebuildPlants(g, cx, cz, builtLevels[ci] == 0);
+                farDirty[cz / FarGroup * farGroupsX + cx / FarGroup] = true;
+            }
+        }
+        for (var gi = 0; gi < farDirty.Length; gi++)
+        {
+            if (!farDirty[gi]) continue;
+            farDirty[gi] = false;
+            RebuildTiles(g, gi % farGroupsX, gi / farGroupsX);
+        }
+    }
+
+    void Allocate(CropGrid g)
+    {
+        grid = g;
+        var chunks = g.ChunksX * g.ChunksZ;
+        farGroupsX = (g.ChunksX + FarGroup - 1) / FarGroup;
+        var groups = farGroupsX * ((g.ChunksZ + FarGroup - 1) / FarGroup);
+        nearChunks = Enumerable.Range(0, Kinds * Looks).Select(_ => new InstanceChunk?[chunks]).ToArray();
+        farChunks = Enumerable.Range(0, 2 * Kinds * Looks).Select(_ => new InstanceChunk?[groups]).ToArray();
+        farDirty = new bool[groups];
+        builtVersions = new int[chunks];
+        Array.Fill(builtVersions, -1);
+        builtLevels = new sbyte[chunks];
+        Array.Fill(builtLevels, (sbyte)-1);
+    }
+
+    /// <summary>The single plants of a chunk, or none when the chunk shows carpet tiles.</summary>
+    void RebuildPlants(CropGrid g, int cx, int cz, bool shown)
+    {
+        foreach (var list in scratch) list.Clear();
+        if (shown) CollectPlants(g, cx, cz);
+        Store(nearChunks, cz * g.ChunksX + cx, near: true);
+    }
+
+    /// <summary>The carpet tiles of a group of chunks: those of its chunks that stand far from the camera.</summary>
+    void RebuildTiles(CropGrid g, int gx, int gz)
+    {
+        foreach (var list in scratch) list.Clear();
+        for (var cz = gz * FarGroup; cz < Math.Min(g.ChunksZ, (gz + 1) * FarGroup); cz++)
+            for (var cx = gx * FarGroup; cx < Math.Min(g.ChunksX, (gx + 1) * FarGroup); cx++)
+                if (builtLevels[cz * g.ChunksX + cx] == 1) CollectTiles(g, cx, cz);
+        Store(farChunks, gz * farGroupsX + gx, near: false);
+    }
+
+    void Store(InstanceChunk?[][] chunks, int index, bool near)
+    {
+        for (var b = 0; b < chunks.Length; b++)
+        {
+            var list = scratch[b];
+            var chunk = chunks[b][index];
+            if (list.Count > 0)
+            {
+                var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+                if (chunk != null) chunk.SetMatrices(span);
+                else if (BatchFor(b, near) is { } batch) chunks[b][index] = batch.AddChunk(span);
+            }
+            else if (chunk is { Count: > 0 }) chunk.SetMatrices(ReadOnlySpan<Matrix4x4>.Empty);
+        }
+    }
+
+    void CollectPlants(CropGrid g, int cx, int cz)
+    {
+        var origin = Transform.Position;
+        int x0 = cx * CropGrid.ChunkCells, z0 = cz * CropGrid.ChunkCells;
+        int x1 = Math.Min(g.Width, x0 + CropGrid.ChunkCells), z1 = Math.Min(g.Height, z0 + CropGrid.ChunkCells);
+        for (var z = z0; z < z1; z++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var i = g.Index(x, z);
+                int kind = g.kinds[i];
+                if (kind == 0) continue;
+                int state = g.states[i];
+                var look = CropController.LookOf(state);
+                var template = Template(kind);
+                if (look < 0 || template?.Look(look) == null) continue;
+                var scale = template.GrowScale(CropController.ScaleOf(state));
+                var at = field!.CropPosition(x, z) - origin;
+                var m = Matrix4x4.CreateScale(scale);
+                var turn = g.TurnAt(x, z);
+                if (turn != 0f) m *= Matrix4x4.CreateRotationY(turn * MathF.PI / 180f);
+                m.Translation = at;
+                scratch[kind * Looks + look].Add(m);
+            }
+        }
+    }
+
+    void CollectTiles(CropGrid g, int cx, int cz)
+    {
+        var origin = Transform.Position;
+        var data = field!.terrain?.Data;
+        int x0 = cx * CropGrid.ChunkCells, z0 = cz * CropGrid.ChunkCells;
+        for (var bz = z0; bz < Math.Min(g.Height, z0 + CropGrid.ChunkCells); bz += FarBlockCells)
+        {
+            for (var bx = x0; bx < Math.Min(g.Width, x0 + CropGrid.ChunkCells); bx += FarBlockCells)
+            {
+                Array.Clear(blockCounts);
+                for (var z = bz; z < Math.Min(g.Height, bz + FarBlockCells); z++)
+                    for (var x = bx; x < Math.Min(g.Width, bx + FarBlockCells); x++)
+                    {
+                        var i = g.Index(x, z);
+                        int kind = g.kinds[i];
+                        if (kind == 0) continue;
+                        int state = g.states[i];
+                        var look = CropController.LookOf(state);
+                        if (look < 0) continue;
+                        blockCounts[kind * Looks + look]++;
+                        blockStates[kind * Looks + look] = state;
+                    }
+                var best = 0;
+                for (var b = 1; b < blockCounts.Length; b++)
+                    if (blockCounts[b] > blockCounts[best]) best = b;
+                var bestKind = best / Looks;
+                // Maize stands on four cells of nine, grain and beet on every cell: a tile needs a real share of the block.
+                var needed = bestKind == (int)CropType.maize ? 2 : 6;
+                if (blockCounts[best] < needed || Template(bestKind)?.Look(best % Looks)?.FarMesh == null) continue;
+                var half = FarBlockCells * 0.5f;
+                // The tile leans with the ground under its block, so neighbouring tops meet on a slope.
+                float H(int x, int z) => data?.GetHeight(Math.Min(x, g.Width), Math.Min(z, g.Height)) ?? 0f;
+                float h00 = H(bx, bz), h10 = H(bx + FarBlockCells, bz), h01 = H(bx, bz + FarBlockCells),
+                    h11 = H(bx + FarBlockCells, bz + FarBlockCells);
+                var side = FarBlockCells * TerrainCropExpansion.CellSize;
+                var slopeX = (h10 + h11 - h00 - h01) * 0.5f / side;
+                var slopeZ = (h01 + h11 - h00 - h10) * 0.5f / side;
+                var y = (h00 + h10 + h01 + h11) * 0.25f;
+                var scale = Template(bestKind)!.GrowScale(CropController.ScaleOf(blockStates[best]));
+                // Neighbouring tiles overlap a little; every other one stands a touch higher so they never fight.
+                var lift = ((bx + bz) / FarBlockCells & 1) == 0 ? 1f : 1.03f;
+                var m = Matrix4x4.CreateScale(1f, scale.Y * lift, 1f);
+                m.M12 = slopeX;
+                m.M32 = slopeZ;
+                m.Translation = new Vector3((bx + half) * TerrainCropExpansion.CellSize, y, (bz + half) * TerrainCropExpansion.CellSize)
+                                + new Vector3(field.startX - origin.X, field.Transform.Position.Y - origin.Y, field.startZ - origin.Z);
+                scratch[IsEdge(g, bx, bz, best) ? best + Kinds * Looks : best].Add(m);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the block at (bx, bz) borders ground that is not covered by the same look (bare, cut, another crop, the
+    /// grid's edge): only such tiles need walls. Maize stands too sparse to tell, so its tiles always have them.
+    /// </summary>
+    static bool IsEdge(CropGrid g, int bx, int bz, int look)
+    {
+        if (look / Looks == (int)CropType.maize) return true;
+        const int mid = FarBlockCells / 2;
+        return !Same(g, bx - 1, bz + mid, look) || !Same(g, bx + FarBlockCells, bz + mid, look)
+            || !Same(g, bx + mid, bz - 1, look) || !Same(g, bx + mid, bz + FarBlockCells, look);
+    }
+
+    static bool Same(CropGrid g, int x, int z, int look)
+    {
+        if (!g.Contains(x, z)) return false;
+        var i = g.Index(x, z);
+        return g.kinds[i] * Looks + CropController.LookOf(g.states[i]) == look && g.kinds[i] != 0;
+    }
+
+    CropTemplate? Template(int kind) => field != null && kind > 0 && kind < field.crop.Length ? field.crop[kind] : null;
+
+    InstancedBatch? BatchFor(int b, bool near)
+    {
+        var batches = near ? nearBatches : farBatches;
+        if (batches[b] is { } existing) return existing;
+        var edge = b >= Kinds * Looks;
+        var kindLook = b % (Kinds * Looks);
+        var look = Template(kindLook / Looks)?.Look(kindLook % Looks);
+        if (look == null) return null;
+        var mesh = near ? look.Mesh : edge ? look.FarEdgeMesh : look.FarMesh;
+        if (mesh == null) return null;
+        var go = new GameObject($"{(CropType)(kindLook / Looks)} crops {kindLook % Looks} {(near ? "near" : edge ? "far edge" : "far")}", Transform);
+        var batch = go.AddComponent<InstancedBatch>();
+        batch.Mesh = mesh;
+        batch.Material = near ? look.Material : look.FarMaterial;
+        batch.CastShadows = false;
+        return batches[b] = batch;
+    }
+}

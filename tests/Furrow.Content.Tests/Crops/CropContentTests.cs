@@ -1,0 +1,62 @@
+using Furrow.Content.Crops;
+using Furrow.Content.World;
+using Furrow.Engine.Platform;
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
+
+namespace Furrow.Content.Tests.Crops;
+
+public class CropContentTests
+{
+    [Fact]
+    public void Every_crop_has_its_kind_tag_yield_and_a_near_and_far_look_for_every_stage()
+    {
+        var templates = CropTemplates.ByKind();
+        Assert.Null(templates[0]);
+        string[] names = ["", "wheat", "barley", "maize", "sugarBeet"];
+        for (var kind = 1; kind <= 4; kind++)
+        {
+            var t = templates[kind]!;
+            Assert.Equal((CropType)kind, t.Crop);
+            Assert.Equal(names[kind], t.name);
+            Assert.Equal(0, t.cropState); // a sown crop ripens at the fifth dawn
+            Assert.True(t.amount > 0f);
+            var heights = new List<float>();
+            for (var look = 0; look < 6; look++)
+            {
+                var l = t.Look(look)!;
+                Assert.Null(l.Mesh.Validate());
+                Assert.Null(l.FarMesh!.Validate());
+                Assert.NotNull(l.Material.MainTexture);
+                // Cut-out sprites: clear around the plant, something standing in the middle.
+                var image = l.Material.MainTexture!.Image;
+                Assert.Equal(0, image.GetPixel32(0, 127).A);
+                Assert.Contains(Enumerable.Range(0, 64), x => image.GetPixel32(x, 2).A == 255);
+                Assert.True(l.FarEdgeMesh!.TriangleCount > l.FarMesh.TriangleCount);
+                heights.Add(l.Mesh.Bounds.Max.Y);
+            }
+            // Taller as it grows up to ripe, and the stubble is the shortest.
+            Assert.True(heights[0] < heights[1] && heights[1] < heights[2] && heights[2] < heights[3], string.Join(", ", heights));
+            Assert.Equal(heights.Min(), heights[5]);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_initial_crops_are_the_farm_layout_ripe_wheat_young_barley_and_a_strip_of_ripe_maize()
+    {
+        var shipped = new Resources(Resources.DefaultContentRoot).LoadImage(FarmCropImage.ResourcePath);
+        Assert.NotNull(shipped);
+        Assert.Equal(FarmCropImage.Create().Pixels, shipped!.Pixels);
+
+        static (CropType, int) At(RgbaImage image, float x, float z)
+        {
+            var p = image.GetPixel32((int)(x / FarmLayout.CellSize), (int)(z / FarmLayout.CellSize));
+            return (TerrainCropExpansion.KindFromRed(p.R / 255f), (int)Math.Round(p.G / 25.5f));
+        }
+        Assert.Equal((CropType.wheat, 6), At(shipped, 95f, 190f));
+        Assert.Equal((CropType.barley, 2), At(shipped, 190f, 100f));
+        Assert.Equal((CropType.maize, 6), At(shipped, 228f, 100f));
+        Assert.Equal(CropType.noCrop, At(shipped, 200f, 40f).Item1); // bare ground to sow
+        Assert.Equal(CropType.noCrop, At(shipped, 128f, 110f).Item1); // the yard
+    }
+}

@@ -1,0 +1,78 @@
+using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
+using Furrow.Game.Field;
+using Furrow.Game.Shared;
+
+namespace Furrow.Game.Tests.Field;
+
+public class CropFieldViewTests
+{
+    /// <summary>A 64 x 64 cell field (32 m, 4 x 4 chunks) whose templates have a look for every stage.</summary>
+    static (CropFieldFixture f, CropFieldView view) Field()
+    {
+        var f = new CropFieldFixture(64);
+        foreach (var t in f.Field.crop)
+        {
+            if (t == null) continue;
+            var looks = Enumerable.Range(0, 6).Select(i => new CropLook(MeshBuilder.CrossedQuads(0.5f, 1f),
+                new Material(ShaderNames.Crop, $"{t.name}{i}"), MeshBuilder.Quad(2f, 2f), MeshBuilder.Box(new System.Numerics.Vector3(2f)))).ToArray();
+            (t.crop1, t.crop2, t.crop3, t.crop4, t.crop5, t.crop6_cut) = (looks[0], looks[1], looks[2], looks[3], looks[4], looks[5]);
+        }
+        return (f, f.Terrain.GameObject.AddComponent<CropFieldView>());
+    }
+
+    static Dictionary<string, int> Copies(CropFieldView view) =>
+        view.GameObject.GetComponentsInChildren<InstancedBatch>().ToDictionary(b => b.GameObject.Name, b => b.InstanceCount);
+
+    [Fact]
+    public void Chunks_near_the_eye_show_every_plant_and_far_ones_a_tile_for_each_2_m_block()
+    {
+        var (f, view) = Field();
+        using var _ = f;
+        f.Plant(CropType.wheat, 6, 0, 0, 63, 63);
+        var corner = CropFieldFixture.Corner;
+        view.nearDistance = 6f;
+        view.Refresh(corner + new System.Numerics.Vector3(4f, 1.5f, 4f)); // over the centre of chunk (0, 0)
+
+        Assert.Equal((1, 15), view.Levels);
+        var copies = Copies(view);
+        Assert.Equal(256, copies["wheat crops 3 near"]);
+        // 15 far chunks of 16 blocks; the blocks along the field's outer edge have walls.
+        Assert.Equal(15 * 16, copies["wheat crops 3 far"] + copies["wheat crops 3 far edge"]);
+        Assert.Equal(4 * 16 - 4 - 7, copies["wheat crops 3 far edge"]); // the outer ring of blocks, less the near chunk's seven
+
+        // Cutting a strip shows stubble at once where it is near, and the far tiles follow it.
+        f.Corners((0, 0), (64, 0), (0, 2));
+        f.Cut([CropType.wheat], CropType.noCrop);
+        view.Refresh(corner + new System.Numerics.Vector3(4f, 1.5f, 4f));
+        copies = Copies(view);
+        Assert.Equal(256 - 32, copies["wheat crops 3 near"]);
+        Assert.Equal(32, copies["wheat crops 5 near"]);
+
+        // Walking away: the chunk turns to tiles, nothing is near.
+        view.Refresh(corner + new System.Numerics.Vector3(200f, 1.5f, 200f));
+        Assert.Equal((0, 16), view.Levels);
+        Assert.Equal(0, Copies(view)["wheat crops 3 near"]);
+    }
+
+    [Fact]
+    public void Just_sown_crops_show_nothing_and_a_near_chunk_stays_near_within_its_slack()
+    {
+        var (f, view) = Field();
+        using var _ = f;
+        f.Plant(CropType.barley, 0, 0, 0, 15, 15);
+        view.nearDistance = 10f;
+        view.hysteresis = 4f;
+        var centre = CropFieldFixture.Corner + new System.Numerics.Vector3(4f, 0f, 4f);
+        view.Refresh(centre);
+        Assert.Equal((1, 0), view.Levels);
+        Assert.DoesNotContain(Copies(view), c => c.Value > 0);
+
+        view.Refresh(centre + new System.Numerics.Vector3(12f, 0f, 0f)); // 12 m: past 10, within 14
+        Assert.Equal((1, 0), view.Levels);
+        view.Refresh(centre + new System.Numerics.Vector3(15f, 0f, 0f));
+        Assert.Equal((0, 1), view.Levels);
+        view.Refresh(centre + new System.Numerics.Vector3(12f, 0f, 0f)); // coming back needs to be within 10
+        Assert.Equal((0, 1), view.Levels);
+    }
+}
