@@ -13,6 +13,9 @@ namespace Furrow.Content.Crops;
 /// </summary>
 public static class CropTemplates
 {
+    /// <summary>Crops draw as foliage: cut-out sprites lit from above, both sides.</summary>
+    public const string CropShader = ShaderNames.Foliage + "/Crop";
+
     // Heights of the looks in metres: sprouting, growing, heading, ripe, withered, stubble.
     static readonly float[] WheatHeights = [0.28f, 0.6f, 0.85f, 1.0f, 0.9f, 0.2f];
     static readonly float[] BarleyHeights = [0.26f, 0.55f, 0.8f, 0.9f, 0.82f, 0.2f];
@@ -43,7 +46,7 @@ public static class CropTemplates
         for (var look = 0; look < 6; look++)
         {
             var texture = new Texture(sprite(look), $"{name}Crop{look}") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-            var material = new Material(ShaderNames.Crop, $"{name}Crop{look}") { MainTexture = texture };
+            var material = new Material(CropShader, $"{name}Crop{look}") { MainTexture = texture };
             var mesh = plant(heights[look]);
             mesh.Name = $"{name}Crop{look}";
             var top = heights[look] * 0.92f;

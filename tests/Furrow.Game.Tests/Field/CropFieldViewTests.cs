@@ -15,7 +15,7 @@ public class CropFieldViewTests
         {
             if (t == null) continue;
             var looks = Enumerable.Range(0, 6).Select(i => new CropLook(MeshBuilder.CrossedQuads(0.5f, 1f),
-                new Material(ShaderNames.Crop, $"{t.name}{i}"), MeshBuilder.Quad(2f, 2f), MeshBuilder.Box(new System.Numerics.Vector3(2f)))).ToArray();
+                new Material(ShaderNames.Foliage, $"{t.name}{i}"), MeshBuilder.Quad(2f, 2f), MeshBuilder.Box(new System.Numerics.Vector3(2f)))).ToArray();
             (t.crop1, t.crop2, t.crop3, t.crop4, t.crop5, t.crop6_cut) = (looks[0], looks[1], looks[2], looks[3], looks[4], looks[5]);
         }
         return (f, f.Terrain.GameObject.AddComponent<CropFieldView>());
