@@ -280,6 +280,24 @@ public class PlayHudCouplingAndMenuTests
     }
 
     [Fact]
+    public void The_clock_shows_the_time_on_both_faces_and_carries_it_through_a_restart()
+    {
+        using var hud = new HudFixture();
+        var clock = hud.Canvas.GetComponent<DayNightManager>()!;
+        Assert.Equal("08:00", hud.Named("clockText").GetComponent<TextLabel>()!.Text); // a new game's morning
+        clock.timeMultiplier = 0f; // a game minute a frame
+        hud.Frame(10);
+        Assert.Equal("08:10", hud.Named("clockText").GetComponent<TextLabel>()!.Text);
+        clock.timeMultiplier = 60f;
+        hud.Tap("pauseButton");
+        Assert.Equal("08:10", hud.Named("clockText2").GetComponent<TextLabel>()!.Text);
+        hud.Tap("restartButton");
+        hud.Frame(3);
+        Assert.NotSame(clock, hud.Canvas.GetComponent<DayNightManager>());
+        Assert.Equal("08:10", hud.Named("clockText").GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
     public void Mission_completed_covers_the_game_and_its_restart_button_starts_again()
     {
         using var hud = new HudFixture(vehicles: 1);
