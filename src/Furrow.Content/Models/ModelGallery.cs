@@ -43,7 +43,23 @@ public sealed class ModelGallery
         ("FenceAndGate", FenceAndGate),
         ("Trees", Trees),
         ("Bales", Bales),
+        ("StrawHeaps", StrawHeaps),
     ];
+
+    /// <summary>A windrow of straw heaps a metre apart, growing from the smallest mound to the tallest.</summary>
+    static GameObject StrawHeaps()
+    {
+        var root = new GameObject("StrawHeaps");
+        for (var i = 0; i < 7; i++)
+        {
+            var heap = StrawHeapModel.Build();
+            heap.Transform.SetParent(root.Transform, false);
+            heap.Transform.LocalPosition = new Vector3(i % 2 * 0.1f, 0, i * 1f);
+            heap.Transform.LocalRotation = Rotations.Euler(0, i * 7f, 0);
+            heap.Transform.GetChild(0).LocalScale = new Vector3(1f, 1f + i * 0.25f, 1f);
+        }
+        return root;
+    }
 
     static GameObject FenceAndGate()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Content.Crops;
 using Furrow.Content.Hud;
 using Furrow.Content.Implements;
+using Furrow.Content.Models;
 using Furrow.Content.Player;
 using Furrow.Content.Vehicles;
 using Furrow.Content.World;
@@ -25,6 +26,8 @@ public static class FarmingScene
         yield return 0.1f;
 
         var terrain = BuildTerrain();
+        // Straw heaps the combine lays, put back from the heap file on the first frame.
+        terrain.GameObject.AddComponent<TerrainBulkExpansion>().bulks = [StrawHeapModel.Template];
         yield return 0.4f;
         FarmScenery.Place(terrain);
         yield return 0.5f;

@@ -14,20 +14,48 @@ namespace Furrow.Game.Field;
 /// </summary>
 public static class FieldFiles
 {
-    /// <summary>Writes every field file of every field terrain in <paramref name="scene"/>; false when any failed (logged).</summary>
+    /// <summary>
+    /// Writes every field file of every field terrain in <paramref name="scene"/> (a field without straw heaps
+    /// removes its heap file); false when any failed (each failure logged in one line).
+    /// </summary>
     public static bool Save(Scene? scene)
     {
+        if (scene == null || !Runtime.HasCurrent) return false;
         var ok = true;
-        foreach (var field in Fields<TerrainCropExpansion>(scene))
+        var runtime = Runtime.Current;
+        foreach (var (name, encode) in Snapshot(scene))
         {
-            ok &= field.TrySaveCrops();
-            ok &= field.TrySaveTerrainData();
+            var bytes = encode();
+            ok &= bytes != null && runtime.Files.WriteAllBytes(name, bytes);
         }
-        foreach (var heaps in Fields<TerrainBulkExpansion>(scene)) ok &= heaps.TrySaveBulk();
+        foreach (var heaps in Fields<TerrainBulkExpansion>(scene))
+            if (heaps.HeapCount == 0) ok &= runtime.Files.Delete(heaps.FileName);
         return ok;
     }
 
-    /// <summary>The names, in the data folder, of the files <see cref="Save"/> writes for <paramref name="scene"/>.</summary>
+    /// <summary>
+    /// The field files of <paramref name="scene"/> as they stand now, by their names in the data folder: the crop and
+    /// layer images of every field terrain and the heap file of every field that has heaps. The field's state is
+    /// copied here, on the main thread; each <c>encode</c> only turns that copy into the file's bytes (null when it
+    /// cannot, logged), so it may run on another thread and later.
+    /// </summary>
+    public static IReadOnlyList<(string name, Func<byte[]?> encode)> Snapshot(Scene? scene)
+    {
+        var files = new List<(string, Func<byte[]?>)>();
+        foreach (var field in Fields<TerrainCropExpansion>(scene))
+        {
+            if (field.CropImage() is { } crops) files.Add((field.CropFileName, crops.EncodePng));
+            if (field.LayerImage() is { } layers) files.Add((field.LayerFileName, layers.EncodePng));
+        }
+        foreach (var heaps in Fields<TerrainBulkExpansion>(scene))
+        {
+            if (heaps.HeapFileText() is not { } text) continue;
+            files.Add((heaps.FileName, () => System.Text.Encoding.UTF8.GetBytes(text)));
+        }
+        return files;
+    }
+
+    /// <summary>The names, in the data folder, of every file <see cref="Save"/> may write for <paramref name="scene"/>.</summary>
     public static IReadOnlyList<string> FileNames(Scene? scene)
     {
         var names = new List<string>();

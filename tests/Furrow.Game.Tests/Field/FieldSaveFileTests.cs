@@ -142,6 +142,33 @@ public class FieldSaveFileTests
         Assert.Equal(8, g.Crops.crops!.StateAt(1, 1));
     }
 
+    [Fact]
+    public void A_snapshot_is_taken_at_once_and_encodes_later_to_the_bytes_a_save_writes()
+    {
+        using var f = new FieldFilesFixture();
+        f.Begin();
+        f.Crops.CreateCropObject(1, 1, 3, CropType.wheat);
+        f.Data.SetAlpha(2, 2, (int)TerrainPaintType.Sow, 1f);
+        f.Corners((2, 2), (4, 2), (2, 4));
+        f.LayStraw(1f);
+        var scene = f.Terrain.GameObject.Scene;
+        Assert.True(FieldFiles.Save(scene));
+        var snapshot = FieldFiles.Snapshot(scene);
+
+        // The field changes after the snapshot; the snapshot still holds the field as it was.
+        f.Crops.CreateCropObject(1, 1, 9, CropType.wheat);
+        f.Data.SetAlpha(2, 2, (int)TerrainPaintType.Sow, 0f);
+        f.LayStraw(1f);
+        List<(string name, byte[]? bytes)> encoded = [];
+        var worker = new Thread(() => encoded = snapshot.Select(s => (s.name, s.encode())).ToList());
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal(["Field_Crops.png", "Field.png", "Field_Bulk.dat"], encoded.Select(e => e.name));
+        foreach (var (name, bytes) in encoded)
+            Assert.Equal(File.ReadAllBytes(Path.Combine(f.DataFolder, name)), bytes);
+    }
+
     /// <summary>What each kind of damage does to a good file's bytes.</summary>
     static byte[] Damage(byte[] good, string damage) => damage switch
     {
