@@ -105,13 +105,16 @@ public static class SkyPanoramas
     {
         if (dir.Y <= 0.015f) return 0f;
         // Where the view ray meets a ceiling at height 1, in the ceiling's plane: tiles seamlessly in u.
-        var reach = MathF.Min(1f / dir.Y, 30f);
+        var reach = MathF.Min(1f / dir.Y, 12f);
         var flat = new Vector2(dir.X, dir.Z) * reach * 2.5f;
-        var n = 0.55f * Noise(flat.X, flat.Y, seed) + 0.3f * Noise(flat.X * 2.3f, flat.Y * 2.3f, seed + 1)
-                + 0.15f * Noise(flat.X * 5.1f, flat.Y * 5.1f, seed + 2);
+        // Far off the fine detail would shrink to specks: it fades with distance (the mean stays).
+        var detail = Math.Clamp(2.5f / reach, 0f, 1f);
+        var n = 0.55f * Noise(flat.X, flat.Y, seed)
+                + 0.3f * MathX.LerpUnclamped(0.5f, Noise(flat.X * 2.3f, flat.Y * 2.3f, seed + 1), detail)
+                + 0.15f * MathX.LerpUnclamped(0.5f, Noise(flat.X * 5.1f, flat.Y * 5.1f, seed + 2), detail);
         var d = (n - (1f - cover)) / cover;
         // Far clouds fade into the haze.
-        return MathF.Max(0f, d) * MathF.Min(1f, dir.Y * 10f);
+        return MathF.Max(0f, d) * Math.Clamp((dir.Y - 0.08f) / 0.2f, 0f, 1f);
     }
 
     static Texture Paint(string name, Func<Vector3, float, float, Color> sky)
