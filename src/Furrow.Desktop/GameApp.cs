@@ -19,6 +19,9 @@ public sealed class GameApp
 
     public GameApp(CommandLine options) => this.options = options;
 
+    /// <summary>Raised after every frame with the running game, for watchers such as the soak's checker.</summary>
+    public event Action<Runtime>? FrameEnded;
+
     /// <summary>Runs the game; returns the process exit code (0 fine, 1 a script failed or the report could not be written, 2 a bad start).</summary>
     public int Run()
     {
@@ -152,6 +155,7 @@ public sealed class GameApp
             runtime.Step(dt);
             frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
+            FrameEnded?.Invoke(runtime);
             // A headless scripted run without a frame count ends with its last command.
             if (options.Frames == null && options.Headless && (script == null || script.Finished)) break;
         }

@@ -27,6 +27,8 @@ public static class PlayerTemplate
         rb.Drag = 2.5f;     // against the soles' friction a push of 10 settles at a brisk walk
         rb.AngularDrag = 5f;
         rb.FreezeRotation = true;
+        // Against machines the body pushes and is pushed only along the ground: it neither lifts them nor is pressed through the ground.
+        rb.PushesOnlySideways = true;
 
         // The ground ray starts just below the soles so that it never sees the body's own capsule.
         var feet = new GameObject("rayCastTransform", root.Transform);

@@ -74,7 +74,7 @@ public static class FarmingScene
         terrain.Data = FarmTerrain.Build();
         go.AddComponent<TerrainCollider>().Data = terrain.Data;
         // Walls round the farm's edge, and a net that puts back on the ground whatever still gets under it or out.
-        go.AddComponent<WorldBounds>();
+        go.AddComponent<WorldBounds>().StandingTag = Tags.Player;
         // The crop grid fills itself from the saved crops, or the farm's initial ones, on its first frame.
         go.AddComponent<TerrainCropExpansion>().crop = CropTemplates.ByKind();
         go.AddComponent<CropFieldView>();

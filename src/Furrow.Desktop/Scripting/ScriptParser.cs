@@ -24,6 +24,9 @@ public static class ScriptParser
         ["expect"] = (3, 3, "expect LABEL OP VALUE"),
     };
 
+    /// <summary>The commands on UI elements that take a '?' (skip when not shown).</summary>
+    public static readonly string[] OptionalVerbs = { "press", "down", "up", "slider" };
+
     public static readonly string[] Operators = { "==", "!=", "<", "<=", ">", ">=" };
 
     /// <summary>The latest time a command may have: a day, in seconds. Later ones would keep a run waiting for ever.</summary>
@@ -96,6 +99,10 @@ public static class ScriptParser
                 continue;
             }
             var verb = parts[1].ToLowerInvariant();
+            // "press? NAME" and its kin are skipped when the element is not shown: generated scripts (the soak) try
+            // controls without tracking what the game shows at that moment.
+            var optional = verb.Length > 1 && verb[^1] == '?' && OptionalVerbs.Contains(verb[..^1]);
+            if (optional) verb = verb[..^1];
             var args = parts.Skip(2).ToArray();
             if (!shapes.TryGetValue(verb, out var shape))
             {
@@ -113,7 +120,7 @@ public static class ScriptParser
                 errors.Add($"line {lineNo}: {problem}");
                 continue;
             }
-            list.Add(new ScriptCommand(lineNo, time, verb, args));
+            list.Add(new ScriptCommand(lineNo, time, verb, args) { Optional = optional });
         }
         // Stable: equal times keep the written order.
         return list.OrderBy(c => c.Time).ToList();

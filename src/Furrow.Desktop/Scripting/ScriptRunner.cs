@@ -82,7 +82,7 @@ public sealed class ScriptRunner
             {
                 if (!FindShownUi(c, c.Arg(0), out var target)) return;
                 var id = nextPointerId++;
-                if (!events.PointerDownOn(target, id)) { Fail(c, $"'{c.Arg(0)}' cannot be pressed"); return; }
+                if (!events.PointerDownOn(target, id)) { if (!c.Optional) Fail(c, $"'{c.Arg(0)}' cannot be pressed"); return; }
                 var pos = target.GetComponent<RectTransform>()?.TouchCenter ?? Vector2.Zero;
                 nextFrame.Add(() => events.PointerUp(pos, id));
                 return;
@@ -92,12 +92,12 @@ public sealed class ScriptRunner
                 if (!FindShownUi(c, c.Arg(0), out var target)) return;
                 Release(c.Arg(0), events);
                 var id = nextPointerId++;
-                if (!events.PointerDownOn(target, id)) { Fail(c, $"'{c.Arg(0)}' cannot be pressed"); return; }
+                if (!events.PointerDownOn(target, id)) { if (!c.Optional) Fail(c, $"'{c.Arg(0)}' cannot be pressed"); return; }
                 heldPointers[c.Arg(0)] = (id, target.GetComponent<RectTransform>()?.TouchCenter ?? Vector2.Zero);
                 return;
             }
             case "up":
-                if (!Release(c.Arg(0), events)) Fail(c, $"no pointer is down on '{c.Arg(0)}'");
+                if (!Release(c.Arg(0), events) && !c.Optional) Fail(c, $"no pointer is down on '{c.Arg(0)}'");
                 return;
             case "slider":
             {
@@ -108,10 +108,10 @@ public sealed class ScriptRunner
                 if (!heldPointers.ContainsKey(c.Arg(0)))
                 {
                     var id = nextPointerId++;
-                    if (!events.PointerDownOn(target, id)) { Fail(c, $"slider '{c.Arg(0)}' cannot be pressed"); return; }
+                    if (!events.PointerDownOn(target, id)) { if (!c.Optional) Fail(c, $"slider '{c.Arg(0)}' cannot be pressed"); return; }
                     heldPointers[c.Arg(0)] = (id, slider.ValueTouchPoint);
                 }
-                if (!events.SetSliderFromInput(slider, value)) Fail(c, $"slider '{c.Arg(0)}' does not take input");
+                if (!events.SetSliderFromInput(slider, value) && !c.Optional) Fail(c, $"slider '{c.Arg(0)}' does not take input");
                 return;
             }
             case "key":
@@ -172,6 +172,7 @@ public sealed class ScriptRunner
     bool FindShownUi(ScriptCommand c, string name, out GameObject target)
     {
         target = FindObject(name)!;
+        if (c.Optional && (target == null || !target.ActiveInHierarchy)) return false;
         if (target == null) { Fail(c, $"no UI element named '{name}'"); return false; }
         if (!target.ActiveInHierarchy) { Fail(c, $"'{name}' is hidden"); return false; }
         if (target.GetComponent<RectTransform>() == null) { Fail(c, $"'{name}' is not a UI element"); return false; }

@@ -105,6 +105,9 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     internal IReadOnlyList<Collider> Colliders => colliders;
     internal IReadOnlyList<TerrainCollider> Terrains => terrains;
     internal IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    /// <summary>Every rigid body in the world, in the order they joined it, for tools that watch them all.</summary>
+    public IReadOnlyList<Rigidbody> RigidBodies => bodies;
     internal IReadOnlyList<ConfigurableJoint> Joints => joints;
     internal PhysicsQueries Queries => queries;
     internal PhysicsLayerTable Layers => runtime.GetStatic<PhysicsLayerTable>();

@@ -51,6 +51,13 @@ public sealed class Rigidbody : Component
     internal JVector LastWrittenPosition { get; set; }
     internal JQuaternion LastWrittenOrientation { get; set; }
 
+    /// <summary>
+    /// A walker's body: its contacts with other moving bodies push only along the ground, never up or down, so that
+    /// a light body on foot pressed against a machine neither lifts it nor is pressed through the ground by it.
+    /// Standing on a machine still works: a contact that holds the walker up is kept as it is.
+    /// </summary>
+    public bool PushesOnlySideways { get; set; }
+
     /// <summary>Mass in kilograms, positive.</summary>
     public float Mass
     {

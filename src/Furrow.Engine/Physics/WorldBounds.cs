@@ -13,8 +13,15 @@ namespace Furrow.Engine.Physics;
 /// </summary>
 public sealed class WorldBounds : Component
 {
-    /// <summary>How far under the surface a body's centre of mass (or its node, when lower) may be before it is put back.</summary>
+    /// <summary>How far under the surface a body's centre of mass (a standing body's feet) may be before it is put back.</summary>
     public float RescueDepth { get; set; } = 1f;
+
+    /// <summary>
+    /// Bodies with this tag stand on their node (the player's feet are the node, the centre of mass is at the hip):
+    /// for them the node must stay above ground. Machines are measured at their centre of mass, so that a tool
+    /// lowered into the soil is not taken for a machine fallen through it.
+    /// </summary>
+    public string? StandingTag { get; set; }
 
     /// <summary>How far inside the edge a body put back from outside comes to stand.</summary>
     public float EdgeInset { get; set; } = 6f;
@@ -108,9 +115,17 @@ public sealed class WorldBounds : Component
             || !JitterConvert.IsFinite(b.AngularVelocity.ToN()))
             return "had no valid position or motion";
         if (!Inside(p)) return "was off the edge of the world";
-        var low = MathF.Min(p.Y, rb.Transform.Position.Y);
-        if (low < terrain!.SampleWorldHeight(p) - RescueDepth) return "was under the ground";
+        if (Depth(rb) > RescueDepth) return "was under the ground";
         return null;
+    }
+
+    /// <summary>How far under the ground a body is: its centre of mass, or a standing body's feet (negative above).</summary>
+    public float Depth(Rigidbody rb)
+    {
+        if (terrain?.Data == null) return float.NegativeInfinity;
+        var com = rb.Body?.Position.ToN() ?? rb.Transform.Position;
+        var y = StandingTag != null && rb.GameObject.CompareTag(StandingTag) ? rb.Transform.Position.Y : com.Y;
+        return terrain.SampleWorldHeight(com) - y;
     }
 
     static bool IsFinite(JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);

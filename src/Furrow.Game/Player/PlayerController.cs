@@ -39,11 +39,32 @@ public sealed class PlayerController : Component
         isGrounded = Physics.Raycast(origin, -Vector3.UnitY, out _, 0.12f);
         moveVelocity = speed * verticalInput * Transform.Forward + horizontalInput * speed * Transform.Right;
         if (rb == null) return;
+        KeepOnTheGround();
         // The joystick only chooses the direction: any deflection pushes equally hard.
         rb.AddForce(moveVelocity.Length() > 1e-5f ? Vector3.Normalize(moveVelocity) * 10f : Vector3.Zero, ForceMode.Force);
         var v = rb.Velocity;
         if (v.LengthSquared() > 100f) rb.Velocity = Vector3.Normalize(v) * 10f;
     }
+
+    /// <summary>
+    /// The feet never stay under the terrain's surface: a body set down at an exit point under a slope, or pressed
+    /// down by something, would otherwise walk on below the ground, where the terrain's one-sided surface no longer
+    /// holds it up. It is lifted onto the surface, and its fall stopped.
+    /// </summary>
+    void KeepOnTheGround()
+    {
+        var terrain = Furrow.Engine.Terrain.Terrain.ActiveTerrain;
+        if (terrain?.Data == null || rb == null) return;
+        var feet = Transform.Position;
+        var ground = terrain.SampleWorldHeight(feet);
+        if (!(feet.Y < ground - GroundTolerance)) return;
+        rb.Position = new Vector3(feet.X, ground, feet.Z);
+        var v = rb.Velocity;
+        if (v.Y < 0f) rb.Velocity = new Vector3(v.X, 0f, v.Z);
+    }
+
+    /// <summary>How far the feet may sink into the surface (its contact's give) before they are lifted out.</summary>
+    const float GroundTolerance = 0.05f;
 
     /// <summary>One finger turns the body left and right and tilts the camera up and down.</summary>
     public void RotateCam(Touch touch)

@@ -116,4 +116,16 @@ public class PlayerControllerTests : IDisposable
         pc.FlasLightOnOff();
         Assert.NotEqual(was, lamp.Enabled);
     }
+
+    [Fact]
+    public void A_body_under_the_ground_is_lifted_onto_its_surface_and_stays_there()
+    {
+        var pc = Body(new Vector3(2f, 0f, 3f));     // a metre under the surface at 1 m
+        Frames(2);
+        Assert.InRange(pc.Transform.Position.Y, 0.95f, 1.1f);
+        pc.VerticalInput = 1f;
+        Frames(50);
+        Assert.InRange(pc.Transform.Position.Y, 0.95f, 1.1f);
+        Assert.True(pc.Transform.Position.Z > 3.5f, "and walks on over it");
+    }
 }

@@ -1,0 +1,80 @@
+namespace Furrow.Desktop.Soak;
+
+/// <summary>
+/// Everything the soak tries, in one list: every HUD button, the sliders at random values, walking and looking,
+/// getting in and out, switching vehicles, coupling and working, pausing, the top time speed, saving, restarting and
+/// going home. A new control or machine joins the soak by being listed here.
+/// </summary>
+public static class SoakActions
+{
+    public static IReadOnlyList<SoakAction> All { get; } =
+    [
+        // On foot.
+        new("walk", 8, w => w.Hold(w.Pick("W", "S", "A", "D", "W A", "W D", "S A", "S D"), w.Between(0.3, 5))),
+        new("look", 3, w => w.Drag(0, w.Between(300, 980).AsFloat(), w.Between(200, 520).AsFloat(), w.Between(300, 980).AsFloat(), w.Between(200, 520).AsFloat())),
+        new("jump", 3, w => w.Press("jumpButton")),
+        new("jump key", 1, w => w.Tap("Space")),
+        new("flashlight", 1, w => w.Press("flashlightButton")),
+        new("get in near a vehicle", 3, w => w.Press("enterTractorButton")),
+        new("get in key", 1, w => w.Tap("E")),
+
+        // Vehicles.
+        new("drive the first vehicle", 4, w => w.Press("changeTractorButton")),
+        new("next vehicle", 3, w => w.Press("tractorChangeButton")),
+        new("next vehicle key", 1, w => w.Tap("Tab")),
+        new("get out", 3, w => w.Press("exitTractorButton")),
+        new("throttle", 8, w => w.Slide("accelerateSlider", w.Between(-1, 1), w.Between(0.5, 8))),
+        new("full throttle", 3, w => w.Slide("accelerateSlider", 1, w.Between(2, 12))),
+        new("steer", 6, w => w.Slide("steeringSlider", w.Between(-1, 1), w.Between(0.3, 4))),
+        new("drive with keys", 4, w => w.Hold(w.Pick("W", "S", "W A", "W D", "S A", "S D"), w.Between(0.5, 6))),
+        new("camera", 2, w => w.Press("cameraButton")),
+        new("look around the vehicle", 1, w => w.Drag(0, 640, 360, w.Between(200, 1080).AsFloat(), w.Between(150, 570).AsFloat())),
+
+        // Coupling and work.
+        new("couple or uncouple", 4, w => w.Press("attachButton")),
+        new("couple key", 1, w => w.Tap("F")),
+        new("work on or off", 3, w => w.Press("workButton")),
+        new("next implement", 1, w => w.Press("indexButton")),
+        new("change seed", 1, w => w.Press("changeSeedButton")),
+        new("unloading pipe", 1, w => w.Press("pipeOpenClose")),
+
+        // The HUD round the game.
+        new("help", 1, w => { w.Press("helpButton"); w.Wait(w.Between(0.3, 2)); w.Press("helpOverlay"); }),
+        new("store", 1, w => w.Press("storeButton")),
+        new("pause and resume", 2, w => { w.Press("pauseButton"); w.Wait(w.Between(0.2, 2)); w.Press("resumeButton"); }),
+        new("pause key", 1, w => { w.Tap("Escape"); w.Wait(w.Between(0.2, 1.5)); w.Tap("Escape"); }),
+        new("time speed", 1, w => PauseMenu(w, () => w.Slide("timeSpeedChanger", w.Between(0, 1), 0.2))),
+        new("top time speed", 1, w =>
+        {
+            PauseMenu(w, () => w.Slide("timeSpeedChanger", 1, 0.2));
+            w.Wait(w.Between(3, 15));
+            PauseMenu(w, () => w.Slide("timeSpeedChanger", w.Between(0, 0.5), 0.2));
+        }),
+        new("save", 1, w => PauseMenu(w, () => w.Press("saveButton"))),
+        new("restart", 1, w => { w.Press("pauseButton"); w.Wait(0.3); w.Press("restartButton"); w.Wait(w.Between(2, 5)); }),
+        new("home and back", 1, w =>
+        {
+            w.Press("pauseButton");
+            w.Wait(0.3);
+            w.Press("homeButton");
+            w.Wait(w.Between(1.5, 4));
+            w.Press("playButton");
+            w.Wait(w.Between(2, 5));
+        }),
+        new("play from the front screen", 1, w => w.Press("playButton")),
+        new("mission end buttons", 1, w => w.Press(w.Pick("levelRestartButton", "levelHomeButton"))),
+        new("wait", 4, w => w.Wait(w.Between(0.5, 6))),
+    ];
+
+    /// <summary>Opens the pause menu, does something in it and resumes.</summary>
+    static void PauseMenu(SoakScriptWriter w, Action inside)
+    {
+        w.Press("pauseButton");
+        w.Wait(0.3);
+        inside();
+        w.Wait(0.2);
+        w.Press("resumeButton");
+    }
+
+    static float AsFloat(this double d) => (float)d;
+}

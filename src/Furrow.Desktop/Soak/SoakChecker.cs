@@ -1,0 +1,151 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+using Furrow.Game.PlayScene;
+using TerrainComponent = Furrow.Engine.Terrain.Terrain;
+
+namespace Furrow.Desktop.Soak;
+
+/// <summary>
+/// Watches a running game after every frame: no body, node or camera whose place is not a number, no body or
+/// player more than <see cref="MaxDepth"/> under the ground or off the terrain, no body that moved more than
+/// <see cref="MaxJump"/> in one frame; and it samples the managed memory once the first play scene is loaded.
+/// Each fault is counted, and the first ones kept with their time, so a failed soak says what went wrong.
+/// </summary>
+public sealed class SoakChecker
+{
+    public const float MaxDepth = 0.5f;
+    public const float MaxJump = 5f;
+
+    /// <summary>Seconds of run time between memory samples.</summary>
+    public double MemoryInterval { get; init; } = 10;
+
+    /// <summary>Seconds after the first play scene is loaded before the memory baseline is taken (caches fill).</summary>
+    public double MemorySettle { get; init; } = 10;
+
+    const int KeptViolations = 40;
+
+    readonly Dictionary<Rigidbody, Vector3> last = new();
+    readonly List<Rigidbody> gone = new();
+    Scene? scene;
+    WorldBounds? bounds;
+    double? playStart;
+    double nextSample;
+
+    public long Frames { get; private set; }
+    public long ViolationCount { get; private set; }
+    public List<string> Violations { get; } = new();
+    public float DeepestBelowGround { get; private set; }
+    public string DeepestWhere { get; private set; } = "";
+    public float LongestFrameMove { get; private set; }
+    public float FastestBody { get; private set; }
+    public double DrivingSeconds { get; private set; }
+    public int SceneLoads { get; private set; }
+    public double PlaySeconds { get; private set; }
+    public double GameSeconds { get; private set; }
+    public long MemoryBaseline { get; private set; } = -1;
+    public long MemoryLast { get; private set; }
+    public long MemoryPeak { get; private set; }
+    public int MemorySamples { get; private set; }
+
+    /// <summary>How far the managed heap grew from the baseline to the last sample, in bytes.</summary>
+    public long MemoryGrowth => MemoryBaseline < 0 ? 0 : MemoryLast - MemoryBaseline;
+
+    public void AfterFrame(Runtime runtime)
+    {
+        Frames++;
+        var now = runtime.Time.UnscaledTime;
+        GameSeconds = runtime.Time.Time;
+        var active = runtime.Scenes.ActiveScene;
+        if (active != scene)
+        {
+            // A new scene: its bodies are new; the old ones' last places mean nothing.
+            scene = active;
+            SceneLoads++;
+            last.Clear();
+        }
+        var terrain = TerrainComponent.ActiveTerrain;
+        // The world's edge measures depth as its safety net does: machines at their centre of mass, the player at the feet.
+        bounds = terrain?.GameObject.GetComponent<WorldBounds>();
+        var world = PhysicsWorld.Find(runtime);
+        if (terrain?.Data != null && world != null)
+        {
+            playStart ??= now;
+            PlaySeconds = now - playStart.Value;
+            CheckBodies(world, terrain, now);
+            var gc = GameObject.Find("Canvas")?.GetComponent<GameController>();
+            if (gc is { isWalking: false }) DrivingSeconds += runtime.Time.UnscaledDeltaTime;
+        }
+        var cam = Camera.Main;
+        if (cam != null && !Finite(cam.Transform.Position)) Violation(now, $"the camera '{cam.GameObject.Name}' is at {cam.Transform.Position}");
+        if (playStart != null && now >= nextSample) SampleMemory(now, runtime);
+    }
+
+    void CheckBodies(PhysicsWorld world, TerrainComponent terrain, double now)
+    {
+        var bodies = world.RigidBodies;
+        var size = terrain.Size;
+        var corner = terrain.Position;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsKinematic || rb.IsDestroyed) continue;
+            var node = rb.Transform.Position;
+            var com = rb.WorldCenterOfMass;
+            if (!Finite(node) || !Finite(com) || !Finite(rb.Velocity) || !Finite(rb.Transform.Rotation))
+            {
+                Violation(now, $"'{Name(rb)}' has no valid place or motion: node {node}, velocity {rb.Velocity}");
+                last.Remove(rb);
+                continue;
+            }
+            if (com.X < corner.X || com.Z < corner.Z || com.X > corner.X + size.X || com.Z > corner.Z + size.Z)
+                Violation(now, $"'{Name(rb)}' is off the terrain at {com}");
+            FastestBody = MathF.Max(FastestBody, rb.Velocity.Length());
+            var depth = bounds?.Depth(rb) ?? terrain.SampleWorldHeight(com) - com.Y;
+            if (depth > DeepestBelowGround)
+            {
+                DeepestBelowGround = depth;
+                DeepestWhere = FormattableString.Invariant($"'{Name(rb)}' at {now:0.00} s, ({com.X:0.0}, {com.Y:0.0}, {com.Z:0.0})");
+            }
+            if (depth > MaxDepth) Violation(now, $"'{Name(rb)}' is {depth:0.00} m under the ground at {com}");
+            if (last.TryGetValue(rb, out var before))
+            {
+                var moved = Vector3.Distance(before, com);
+                LongestFrameMove = MathF.Max(LongestFrameMove, moved);
+                if (moved > MaxJump) Violation(now, $"'{Name(rb)}' moved {moved:0.0} m in one frame, from {before} to {com}");
+            }
+            last[rb] = com;
+        }
+        if (last.Count > bodies.Count)
+        {
+            gone.Clear();
+            foreach (var rb in last.Keys)
+                if (rb.IsDestroyed || !bodies.Contains(rb)) gone.Add(rb);
+            foreach (var rb in gone) last.Remove(rb);
+        }
+    }
+
+    void SampleMemory(double now, Runtime runtime)
+    {
+        nextSample = now + MemoryInterval;
+        if (now - playStart!.Value < MemorySettle) { nextSample = playStart.Value + MemorySettle; return; }
+        var bytes = GC.GetTotalMemory(forceFullCollection: true);
+        MemorySamples++;
+        if (MemoryBaseline < 0) MemoryBaseline = bytes;
+        MemoryLast = bytes;
+        MemoryPeak = Math.Max(MemoryPeak, bytes);
+    }
+
+    static string Name(Rigidbody rb) => rb.GameObject.Name;
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    void Violation(double now, string what)
+    {
+        ViolationCount++;
+        if (Violations.Count < KeptViolations) Violations.Add($"{now:0.00} s: {what}");
+    }
+}

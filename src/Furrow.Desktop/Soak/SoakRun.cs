@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Furrow.Desktop.Soak;
+
+/// <summary>
+/// One soak: a script generated from a seed, run headless on the farm at fixed steps of 0.02 s through the game's
+/// own run loop, with the checker watching every frame. Passes when nothing went wrong and the log holds no error.
+/// </summary>
+public sealed class SoakRun
+{
+    public required int Seed { get; init; }
+    public required double Seconds { get; init; }
+
+    /// <summary>How much the managed heap may grow from its baseline to the end.</summary>
+    public long MemoryAllowance { get; init; } = 48L * 1024 * 1024;
+
+    public SoakChecker Checker { get; } = new();
+    public int ExitCode { get; private set; }
+    public int ErrorCount { get; private set; }
+    public List<string> Errors { get; } = new();
+    public TimeSpan WallTime { get; private set; }
+
+    public bool Passed => ExitCode == 0 && ErrorCount == 0 && Checker.ViolationCount == 0 && Checker.MemoryGrowth <= MemoryAllowance;
+
+    /// <summary>Runs the soak in a data folder of its own (made and removed here).</summary>
+    public SoakRun Run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "furrow-soak", $"{Seed}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var script = Path.Combine(dir, "soak.txt");
+            File.WriteAllText(script, SoakScript.Generate(Seed, Seconds));
+            var report = Path.Combine(dir, "report.json");
+            var args = new[] { "--headless", "--scene", "Farming", "--fixed-dt", "0.02", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+                "--data-dir", dir, "--script", script, "--report", report };
+            var options = CommandLine.Parse(args, out var error) ?? throw new InvalidOperationException(error);
+            var app = new GameApp(options);
+            app.FrameEnded += Checker.AfterFrame;
+            var started = DateTime.UtcNow;
+            ExitCode = app.Run();
+            WallTime = DateTime.UtcNow - started;
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            ErrorCount = doc.RootElement.GetProperty("errorCount").GetInt32();
+            foreach (var e in doc.RootElement.GetProperty("errors").EnumerateArray()) Errors.Add(e.GetString() ?? "");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        return this;
+    }
+
+    /// <summary>The figures of the run, one per line.</summary>
+    public string Summary()
+    {
+        var c = Checker;
+        static string Mb(long b) => (b / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
+        var lines = new List<string>
+        {
+            $"soak seed {Seed}: {(Passed ? "passed" : "FAILED")}",
+            FormattableString.Invariant($"  frames {c.Frames}, run time {c.PlaySeconds + 0.0:0} s on the farm, game time {c.GameSeconds:0} s, wall time {WallTime.TotalSeconds:0} s, scene loads {c.SceneLoads}"),
+            FormattableString.Invariant($"  driving {c.DrivingSeconds:0} s; fastest body {c.FastestBody:0.0} m/s"),
+            FormattableString.Invariant($"  violations {c.ViolationCount}; deepest under the ground {c.DeepestBelowGround:0.000} m ({c.DeepestWhere}); longest move in a frame {c.LongestFrameMove:0.00} m"),
+            $"  errors logged {ErrorCount}; exit code {ExitCode}",
+            $"  managed memory: baseline {Mb(c.MemoryBaseline)}, last {Mb(c.MemoryLast)}, peak {Mb(c.MemoryPeak)}, growth {Mb(c.MemoryGrowth)} over {c.MemorySamples} samples",
+        };
+        lines.AddRange(c.Violations.Select(v => "  " + v));
+        lines.AddRange(Errors.Take(20).Select(e => "  error: " + e));
+        return string.Join(Environment.NewLine, lines);
+    }
+}
