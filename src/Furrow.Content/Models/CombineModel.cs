@@ -41,7 +41,7 @@ public static class CombineModel
     /// <summary>The feeder house's rest pose (raised), degrees about x.</summary>
     public const float FeederRestAngle = 5f;
     public static readonly Vector3 PipePivot = new(-1.15f, 3.95f, -2.3f);
-    public const float PipeLength = 4.5f;
+    public const float PipeLength = 6f;
     /// <summary>The pipe's rise from the horizontal, degrees.</summary>
     public const float PipeRise = 6f;
 

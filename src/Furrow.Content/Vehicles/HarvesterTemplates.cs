@@ -58,7 +58,8 @@ public static class HarvesterTemplates
         var tc = body.AddComponent<TractorController>();
         tc.vehicleType = VehicleType.CombineHarvester;
         tc.SteeringType = SteeringType.TwoWheelDrive;
-        tc.maxSteeringAngle = 32f;
+        // Rear-wheel steering turns far, so a combine turns on a headland.
+        tc.maxSteeringAngle = 45f;
         tc.rigidbodies = [rb];
         tc.wheels = Wheels(t, CombineMass, CombineModel.FrontWheelRadius, CombineModel.RearWheelRadius);
         tc.tankCapacity = CombineTankCapacity;
@@ -82,7 +83,7 @@ public static class HarvesterTemplates
         display.fillVolume = Require(t, "tankLoad").GameObject;
         UnloadingPipe(t);
 
-        TractorTemplates.SetUpCameras(tc, t, 8f, 32f);
+        TractorTemplates.SetUpCameras(tc, t, 13f, 32f);
         TractorTemplates.SetUpSounds(tc, body);
         return root;
     }
@@ -168,7 +169,7 @@ public static class HarvesterTemplates
             },
         ];
 
-        TractorTemplates.SetUpCameras(tc, t, 8f, 30f);
+        TractorTemplates.SetUpCameras(tc, t, 12f, 30f);
         TractorTemplates.SetUpSounds(tc, body);
         return root;
     }

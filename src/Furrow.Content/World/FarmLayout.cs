@@ -53,14 +53,18 @@ public static class FarmLayout
     public static readonly Vector3 GrainTrailerSpot = new(112, 0, 106);
 
     /// <summary>
-    /// The harvesters: the combine in the yard's east corner facing north with its grain head in front of its feeder
-    /// house, the maize head beside it, and a second grain trailer ahead on the combine's left, where the combine
-    /// drawing up alongside (about 7 m forward) has it under its pipe; the forage harvester west of the tractors.
+    /// The harvesters. The combine waits north of the machine shed facing west along the way to the north field's
+    /// gate, its grain head in front of its feeder house; the maize head and the forage harvester stand in the yard.
+    /// The second grain trailer waits west of the gateway facing south, where the combine, drawn up in the gateway
+    /// facing north (its front axle at z 147.8, x 94.5), has it under its pipe, which reaches 7.2 m out to the left.
     /// </summary>
-    public static readonly Vector3 CombineSpot = new(152, 0, 116);
+    public static readonly Vector3 CombineSpot = new(140, 0, 138);
+    /// <summary>The combine's heading at its spot, degrees about y (west).</summary>
+    public const float CombineHeading = -90f;
     public static readonly Vector3 MaizeHeaderSpot = new(139.5f, 0, 120);
     public static readonly Vector3 ForageHarvesterSpot = new(115, 0, 117);
-    public static readonly Vector3 SecondGrainTrailerSpot = new(146.3f, 0, 124.75f);
+    /// <summary>The middle of the second trailer's box (the trailer faces south).</summary>
+    public static readonly Vector3 FieldTrailerSpot = new(87.3f, 0, 145.5f);
 
     public static bool Inside(Vector4 rect, float x, float z) => x >= rect.X && x <= rect.Z && z >= rect.Y && z <= rect.W;
 }

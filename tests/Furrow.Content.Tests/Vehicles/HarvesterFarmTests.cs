@@ -64,15 +64,18 @@ public sealed class HarvesterFarmTests : IDisposable
         Assert.Equal(head.maxWorkMagnitude, combine.maxMagnitude);
         var h = combine.Transform.InverseTransformPoint(coupling.Position).Y;
         Assert.InRange(h, head.minHeight - 0.1f, head.minHeight + 0.01f);
-        Assert.InRange(Clearance(head), -0.02f, 0.15f);
+        // On its skids or just above them: the lowest box corner against the ground height under the head's middle,
+        // on grass that is not quite flat across 6 m.
+        Assert.InRange(Clearance(head), -0.1f, 0.15f);
         Assert.True(Vector3.Dot(head.Transform.Up, combine.Transform.Up) > MathF.Cos(3f * MathF.PI / 180f));
 
         // Cutting, it follows the combine along the ground.
-        var startZ = head.Transform.Position.Z;
+        var from = head.Transform.Position;
         combine.verticalInput = 1f;
         world.Frames(200);
-        Assert.True(head.Transform.Position.Z - startZ > 4f, $"moved {head.Transform.Position.Z - startZ:F1} m in 4 s");
-        Assert.InRange(Clearance(head), -0.02f, 0.15f);
+        var moved = Vector3.Dot(head.Transform.Position - from, combine.Transform.Forward);
+        Assert.True(moved > 4f, $"moved {moved:F1} m in 4 s");
+        Assert.InRange(Clearance(head), -0.1f, 0.15f);
         combine.verticalInput = 0f;
 
         combine.LowerBackBottomArms();
@@ -82,20 +85,24 @@ public sealed class HarvesterFarmTests : IDisposable
     }
 
     [Fact]
-    public void Drawn_up_beside_the_second_trailer_the_combine_unloads_its_grain_into_it()
+    public void Drawn_up_in_the_gateway_beside_the_second_trailer_the_combine_unloads_its_grain_into_it()
     {
+        // The combine comes up to the gateway from the south, facing north, 10 m short of where it stops.
+        var root = combine.Transform.Root;
+        var approach = new Vector3(94.5f, 0f, FarmLayout.FieldTrailerSpot.Z + 2.3f - 10f);
+        root.SetPositionAndRotation(approach with { Y = terrain.SampleWorldHeight(approach) + 0.1f }, Quaternion.Identity);
+        world.Frames(50);
         var pipe = combine.GetComponentInChildren<PipeController>()!;
         var trailer = Trailer();
         var load = trailer.GetComponent<FillVolumeController>()!.fillVolume!;
         combine.CurrentFillUnit = 150f;
         combine.CurrentCrop = CropType.barley;
         combine.EnterTractor();
-        // About 7 m forward brings the pipe over the trailer's box; the pipe opens as the box comes alongside.
-        var start = combine.Transform.Position.Z;
+        // Up into the gateway brings the pipe over the trailer's box; the pipe opens as the box comes alongside.
         var frame = 0;
         var opened = -1;
         combine.verticalInput = 0.5f;
-        for (; frame < 1000 && combine.Transform.Position.Z < start + 7f; frame++)
+        for (; frame < 1000 && combine.Transform.Position.Z < FarmLayout.FieldTrailerSpot.Z + 2.3f; frame++)
         {
             world.Frames(1);
             if (opened < 0 && pipe.readyToUnload) opened = frame;
