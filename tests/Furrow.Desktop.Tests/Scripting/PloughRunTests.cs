@@ -10,7 +10,7 @@ public class PloughRunTests
     /// the road west and turns north through the field's gateway, lowers the plough and ploughs about 30 m up the
     /// north field, then stops, raises it and uncouples it.
     /// </summary>
-    const string Script = """
+    internal const string Script = """
         0.5 press changeTractorButton
         1 slider accelerateSlider -0.1
         5.8 up accelerateSlider

@@ -29,20 +29,26 @@ public sealed class ScriptedRun
         try
         {
             prepare?.Invoke(dir);
-            var scriptPath = Path.Combine(dir, "run.txt");
-            File.WriteAllText(scriptPath, script);
-            var reportPath = Path.Combine(dir, "report.json");
-            var args = new List<string> { "--headless", "--scene", scene, "--fixed-dt", "0.02", "--seed", "1", "--data-dir", dir, "--script", scriptPath, "--report", reportPath };
-            args.AddRange(extra);
-            var options = CommandLine.Parse(args, out var error) ?? throw new InvalidOperationException(error);
-            var code = new GameApp(options).Run();
-            using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
-            return new ScriptedRun(code, doc.RootElement.Clone());
+            return StartIn(dir, scene, script, extra);
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>As <see cref="Start(string, string, string[])"/>, with <paramref name="dataFolder"/> as the data folder; the caller removes it.</summary>
+    public static ScriptedRun StartIn(string dataFolder, string scene, string script, params string[] extra)
+    {
+        var scriptPath = Path.Combine(dataFolder, "run.txt");
+        File.WriteAllText(scriptPath, script);
+        var reportPath = Path.Combine(dataFolder, "report.json");
+        var args = new List<string> { "--headless", "--scene", scene, "--fixed-dt", "0.02", "--seed", "1", "--data-dir", dataFolder, "--script", scriptPath, "--report", reportPath };
+        args.AddRange(extra);
+        var options = CommandLine.Parse(args, out var error) ?? throw new InvalidOperationException(error);
+        var code = new GameApp(options).Run();
+        using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
+        return new ScriptedRun(code, doc.RootElement.Clone());
     }
 
     /// <summary>The report's errors and failed expectations.</summary>

@@ -1,0 +1,83 @@
+namespace Furrow.Desktop.Tests.Scripting;
+
+/// <summary>The farm's fields kept between two runs of the game in one data folder.</summary>
+public class FieldFilesRunTests
+{
+    /// <summary>The strip the plough run works, and the ground beside it (alpha-map cells, inclusive).</summary>
+    const string Core = "@terrain layer 12 191 324 192 356";
+    const string Strip = "@terrain layer 12 188 324 195 356";
+    const string Beside = "@terrain layer 12 198 324 204 356";
+
+    [Fact]
+    public void A_strip_ploughed_and_saved_from_the_pause_menu_is_still_ploughed_in_the_next_run()
+    {
+        // The plough run up to the end of its strip, then raising the plough, pausing and saving.
+        var plough = string.Join('\n', PloughRunTests.Script.Split('\n')
+            .Where(line => line.Trim().Length > 0 && float.Parse(line.Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) < 45f));
+        var first = plough + $"""
+
+            46 press workButton
+            47 press pauseButton
+            47.5 press saveButton
+            48 probe saveShown saveButton active
+            48.5 quit
+            """;
+        var second = $"""
+            0.5 probe core {Core}
+            0.5 probe strip {Strip}
+            0.5 probe beside {Beside}
+            0.6 quit
+            0.6 expect core > 0.5
+            0.6 expect beside == 0
+            """;
+        var folder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var ploughed = ScriptedRun.StartIn(folder, "Farming", first);
+            ploughed.AssertPassed();
+            Assert.True(File.Exists(Path.Combine(folder, "FarmingFarmTerrain.png")), "no layer image was saved");
+            Assert.True(File.Exists(Path.Combine(folder, "FarmingFarmTerrain_Crops.png")), "no crop image was saved");
+
+            var next = ScriptedRun.StartIn(folder, "Farming", second);
+            next.AssertPassed();
+            // The very cells the first run ploughed, no more and no fewer.
+            Assert.Equal(ploughed.Probes.GetProperty("core").GetDouble(), next.Probes.GetProperty("core").GetDouble());
+            Assert.Equal(ploughed.Probes.GetProperty("strip").GetDouble(), next.Probes.GetProperty("strip").GetDouble());
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_run_left_without_saving_writes_no_field_files_and_one_left_to_the_main_menu_writes_them()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var run = ScriptedRun.StartIn(folder, "Farming", $"""
+                0.5 probe core {Core}
+                0.6 quit
+                0.6 expect core == 0
+                """);
+            run.AssertPassed();
+            Assert.False(File.Exists(Path.Combine(folder, "FarmingFarmTerrain.png")));
+
+            var leaving = ScriptedRun.StartIn(folder, "Farming", """
+                0.5 press pauseButton
+                1 press homeButton
+                2.5 quit
+                """);
+            leaving.AssertPassed();
+            Assert.True(File.Exists(Path.Combine(folder, "FarmingFarmTerrain.png")));
+            Assert.True(File.Exists(Path.Combine(folder, "FarmingFarmTerrain_Crops.png")));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}
