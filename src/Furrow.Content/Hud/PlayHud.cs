@@ -62,7 +62,7 @@ public static class PlayHud
         var store = HudOverlays.Store(t, gc);
         var pauseMenu = PauseMenuPanel.Build(t, gc, clock);
         HudOverlays.Help(t);
-        HudOverlays.Toast(t);
+        root.AddComponent<HudToast>().label = HudOverlays.Toast(t);
 
         root.AddComponent<TimeSpeedStart>();
         var gate = root.AddComponent<HudInputGate>();

@@ -11,6 +11,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Terrain;
 using Furrow.Game.Field;
+using Furrow.Game.Saving;
 using Furrow.Game.Shared;
 
 namespace Furrow.Content.Scenes;
@@ -20,6 +21,9 @@ public static class FarmingScene
 {
     public static IEnumerable<float> Build()
     {
+        // First of all: the scene's roots go in the order they were made, so the save game is written while the
+        // farm is still whole when the scene ends.
+        new GameObject(SaveGameManager.ObjectName).AddComponent<SaveGameManager>();
         var dayAndNight = new DayNightLook();
         dayAndNight.SetUpSky();
         DayNightLook.PlaceSun();

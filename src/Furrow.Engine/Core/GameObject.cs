@@ -22,6 +22,8 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
+    /// <summary>The name of the template this object tree was built from (on its root), or null.</summary>
+    public string? TemplateName { get; internal set; }
     public Transform Transform { get; }
     public Runtime Runtime { get; }
     public Scene? Scene { get; private set; }

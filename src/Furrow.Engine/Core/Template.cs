@@ -28,6 +28,7 @@ public sealed class Template
         using (runtime.DeferAwake())
         {
             root = Build();
+            root.TemplateName = Name;
             if (parent != null) root.Transform.SetParent(parent, false);
             root.Transform.SetPositionAndRotation(position, rotation);
         }

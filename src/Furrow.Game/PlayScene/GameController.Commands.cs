@@ -5,6 +5,7 @@ using Furrow.Game.Ads;
 using Furrow.Game.Coupling;
 using Furrow.Game.Field;
 using Furrow.Game.Player;
+using Furrow.Game.Saving;
 using Furrow.Game.Shared;
 using Furrow.Game.Vehicles;
 using Furrow.Game.World;
@@ -176,9 +177,11 @@ public sealed partial class GameController
         if (text != null && timeMultiplierText != null) timeMultiplierText.Text = text;
     }
 
-    /// <summary>Starts the play scene again from its beginning.</summary>
+    /// <summary>Starts the play scene again from its beginning: from the last save, without saving what came after it.</summary>
     public void RestartGame()
     {
+        var save = SaveGameManager.FindInScene();
+        if (save != null) save.discardOnLeave = true;
         var scenes = GameObject.Runtime.Scenes;
         scenes.LoadScene(scenes.ActiveSceneName);
         ADManager.ShowBanner();
@@ -187,7 +190,8 @@ public sealed partial class GameController
     /// <summary>Back to the main menu (scene 0 of the build), keeping the fields as they are now.</summary>
     public void GotoHomePage()
     {
-        FieldFiles.Save(GameObject.Scene);
+        // The save game writes the whole farm, fields included, as the scene ends.
+        if (SaveGameManager.FindInScene() == null) FieldFiles.Save(GameObject.Scene);
         GameObject.Runtime.Scenes.LoadScene(0);
         GameTime.TimeScale = 1f;
         ADManager.ShowBanner();
@@ -256,8 +260,16 @@ public sealed partial class GameController
         ADManager.ShowBanner();
     }
 
-    /// <summary>The pause menu's save: writes the fields' files (crops, worked ground, straw heaps) to the data folder.</summary>
-    public void SaveGameButton() => FieldFiles.Save(GameObject.Scene);
+    /// <summary>
+    /// The pause menu's save: the whole farm through the scene's save game, with a toast when it is written; a scene
+    /// without one writes only the fields' files (crops, worked ground, straw heaps).
+    /// </summary>
+    public void SaveGameButton()
+    {
+        var save = SaveGameManager.FindInScene();
+        if (save != null) save.SaveGameButton();
+        else FieldFiles.Save(GameObject.Scene);
+    }
 
     public void PlayAttachSound(Vector3 position)
     {
