@@ -59,7 +59,7 @@ public static class FarmCapture
     static MachineState Machine(GameObject root, string template, int occurrence, Dictionary<GameObject, int> index)
     {
         var m = new MachineState { template = template, occurrence = occurrence, root = Pose(root.Transform.Position, root.Transform.Rotation) };
-        foreach (var rb in root.GetComponentsInChildren<Rigidbody>(true)) m.bodies.Add(Pose(rb.Position, rb.Rotation));
+        foreach (var rb in Bodies(root)) m.bodies.Add(Pose(rb.Position, rb.Rotation));
         m.motor = root.GetComponentInChildren<MotorConfigurations>(true)?.currentMotorConfigurationIndex ?? -1;
 
         var tc = root.GetComponentInChildren<TractorController>(true);
@@ -94,6 +94,13 @@ public static class FarmCapture
         }
         return m;
     }
+
+    /// <summary>
+    /// The bodies of a machine that a save puts back, in tree order: every rigid body but a camera's (the outdoor
+    /// camera's trigger body follows the camera, which finds its own place again).
+    /// </summary>
+    public static List<Rigidbody> Bodies(GameObject root) =>
+        root.GetComponentsInChildren<Rigidbody>(true).Where(rb => rb.GetComponent<Engine.Rendering.Camera>() == null).ToList();
 
     /// <summary>Which machine a coupled input coupling belongs to and what it hangs on, or null when it is not a known machine's.</summary>
     static CouplingState? Coupling(GameObject? coupling, Rigidbody? vehicleBody, Dictionary<GameObject, int> index)

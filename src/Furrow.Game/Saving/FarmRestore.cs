@@ -54,7 +54,7 @@ public static class FarmRestore
     static void Place(MachineState s, GameObject root)
     {
         if (ToPose(s.root) is var (p, r) && p is { } rp && r is { } rr) root.Transform.SetPositionAndRotation(rp, rr);
-        var bodies = root.GetComponentsInChildren<Rigidbody>(true);
+        var bodies = FarmCapture.Bodies(root);
         if (s.bodies == null || bodies.Count != s.bodies.Count)
         {
             Log.Warn($"Save: '{s.template}' #{s.occurrence} has {bodies.Count} bodies but the save {s.bodies?.Count ?? 0}; it stands where its root was");

@@ -132,6 +132,7 @@ public sealed class SaveGameManager : Component
         }) { IsBackground = true, Name = "save game" };
         writer.Start();
         LastSaveMainThreadMs = watch.Elapsed.TotalMilliseconds;
+        Log.Info($"Save: save {file.generation} taken ({file.machines.Count} machines, {fields.Count} field files) in {LastSaveMainThreadMs:0.0} ms of the main thread");
         if (!wait) return true;
         FinishWriting();
         return writeResult == 1;
