@@ -83,6 +83,7 @@ public sealed class SaveGameFarmTests : IDisposable
         (CropType, int, float)[] ground;
         Vector3[] tractorAt, trailerAt, combineAt;
         (int, int, int) time;
+        string? heapText;
         using (var runtime = Farm(folder))
         {
             Frames(runtime, 10);
@@ -103,6 +104,11 @@ public sealed class SaveGameFarmTests : IDisposable
             field.SetCrops(190, 340, sow, CropType.barley);
             var cut = MathUtil.CropParallelogram(Corner(59f, 208f), Corner(65f, 208f), Corner(59f, 216f), terrain, [CropType.wheat], CropType.noCrop);
             Assert.True(cut.amount > 0f, "nothing was cut");
+            // The combine's straw lies in heaps on the cut patch.
+            MathUtil.BulkParallelogram(Corner(60f, 209f), Corner(63f, 209f), Corner(60f, 214f), 0f, terrain, 400f, BulkType.straw);
+            var heaps = terrainGo.GetComponent<TerrainBulkExpansion>()!;
+            Assert.True(heaps.HeapCount > 0, "no heaps were laid");
+            heapText = heaps.HeapFileText();
 
             // The big tractor takes the yard's grain trailer with 3200 l of wheat in it; the small one the plough, lowered.
             var tractor = Machine(runtime, "BigTractor");
@@ -161,6 +167,7 @@ public sealed class SaveGameFarmTests : IDisposable
             var load = Of<ImplementController>(trailer);
 
             Assert.Equal(ground, Ground(runtime));
+            Assert.Equal(heapText, GameObject.Find("FarmTerrain")!.GetComponent<TerrainBulkExpansion>()!.HeapFileText());
             AssertNear(tractorAt, Bodies(tractor));
             AssertNear(trailerAt, Bodies(trailer));
             AssertNear(combineAt, Bodies(Machine(runtime, HarvesterTemplates.CombineName)));
