@@ -31,7 +31,7 @@ public sealed class SaveSlot
     /// Writes <paramref name="file"/> with the field files' bytes (null for a file the field has nothing for, which
     /// must then not exist): the copies first, then the old game file moves
     /// to the previous slot (only when it still checks out, so a damaged file never replaces the last good save),
-    /// then the new game file; older saves' folders are removed last. False (logged) when the save could not be
+    /// then the new game file, then the fields' own files; older saves' folders are removed last. False (logged) when the save could not be
     /// written whole; the slot then still holds the saves it had.
     /// </summary>
     public bool Write(GameFile file, IReadOnlyList<(string name, byte[]? bytes)> fieldFiles)
@@ -61,6 +61,13 @@ public sealed class SaveSlot
             if (!files.WriteAllBytes(PreviousFileName, current)) return false;
         }
         if (!files.WriteAllBytes(GameFileName, GameFileJson.Encode(file))) return false;
+        // The fields' own files follow the newest save too (a crash among them is mended from the copies at the
+        // next start); one that cannot be written is logged and the save stands.
+        foreach (var (name, bytes) in fieldFiles)
+        {
+            if (bytes == null) files.Delete(name);
+            else files.WriteAllBytes(name, bytes);
+        }
         RemoveUnusedCopies();
         return true;
     }

@@ -51,27 +51,27 @@ public class FieldFilesRunTests
         }
     }
 
-    [Fact]
-    public void A_run_left_without_saving_writes_no_field_files_and_one_left_to_the_main_menu_writes_them()
+    [Theory]
+    [InlineData("quit")] // the window closed
+    [InlineData("home")] // back to the main menu
+    public void A_run_left_by_quitting_or_to_the_main_menu_writes_the_field_files(string how)
     {
         var folder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
-            var run = ScriptedRun.StartIn(folder, "Farming", $"""
-                0.5 probe core {Core}
-                0.6 quit
-                0.6 expect core == 0
-                """);
+            var run = ScriptedRun.StartIn(folder, "Farming", how == "quit"
+                ? $"""
+                  0.5 probe core {Core}
+                  0.6 quit
+                  0.6 expect core == 0
+                  """
+                : """
+                  0.5 press pauseButton
+                  1 press homeButton
+                  2.5 quit
+                  """);
             run.AssertPassed();
-            Assert.False(File.Exists(Path.Combine(folder, "FarmingFarmTerrain.png")));
-
-            var leaving = ScriptedRun.StartIn(folder, "Farming", """
-                0.5 press pauseButton
-                1 press homeButton
-                2.5 quit
-                """);
-            leaving.AssertPassed();
             Assert.True(File.Exists(Path.Combine(folder, "FarmingFarmTerrain.png")));
             Assert.True(File.Exists(Path.Combine(folder, "FarmingFarmTerrain_Crops.png")));
         }
