@@ -2,7 +2,7 @@ using System.Globalization;
 using Furrow.Desktop;
 using Furrow.Desktop.Soak;
 
-// The long soak: random play on the farm from a seed, checked every frame (see SoakChecker), with its figures.
+// The long soak: random play on the farm from a seed for minutes of game time, checked every frame (see SoakChecker).
 // Usage: Furrow.Soak [--seed N] [--minutes M | --seconds S] [--script-out PATH]
 RepeatableHashing.Fix();
 int seed = 1;
@@ -22,7 +22,7 @@ for (int i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (scriptOut != null) File.WriteAllText(scriptOut, SoakScript.Generate(seed, seconds));
+if (scriptOut != null) File.WriteAllText(scriptOut, SoakScript.Generate(seed, seconds * 1.25 + 30));
 var run = new SoakRun { Seed = seed, Seconds = seconds }.Run();
 Console.WriteLine(run.Summary());
 return run.Passed ? 0 : 1;

@@ -47,7 +47,24 @@ public sealed class SoakChecker
     public long MemoryBaseline { get; private set; } = -1;
     public long MemoryLast { get; private set; }
     public long MemoryPeak { get; private set; }
-    public int MemorySamples { get; private set; }
+    public int MemorySamples => MemoryTrail.Count;
+
+    /// <summary>Every memory sample, in bytes, in order.</summary>
+    public List<long> MemoryTrail { get; } = new();
+
+    /// <summary>
+    /// The floor of the managed heap in the last quarter of the run less that in the first quarter: what stays
+    /// allocated for good. Single samples swing with what a scene has just built; the floors do not.
+    /// </summary>
+    public long MemoryFloorGrowth
+    {
+        get
+        {
+            if (MemoryTrail.Count < 8) return MemoryGrowth;
+            int q = MemoryTrail.Count / 4;
+            return MemoryTrail.Skip(MemoryTrail.Count - q).Min() - MemoryTrail.Take(q).Min();
+        }
+    }
 
     /// <summary>How far the managed heap grew from the baseline to the last sample, in bytes.</summary>
     public long MemoryGrowth => MemoryBaseline < 0 ? 0 : MemoryLast - MemoryBaseline;
@@ -131,7 +148,7 @@ public sealed class SoakChecker
         nextSample = now + MemoryInterval;
         if (now - playStart!.Value < MemorySettle) { nextSample = playStart.Value + MemorySettle; return; }
         var bytes = GC.GetTotalMemory(forceFullCollection: true);
-        MemorySamples++;
+        MemoryTrail.Add(bytes);
         if (MemoryBaseline < 0) MemoryBaseline = bytes;
         MemoryLast = bytes;
         MemoryPeak = Math.Max(MemoryPeak, bytes);

@@ -10,10 +10,16 @@ namespace Furrow.Desktop.Soak;
 public sealed class SoakRun
 {
     public required int Seed { get; init; }
+
+    /// <summary>Seconds of game time to play: pauses do not count, so the script runs on until they are made up.</summary>
     public required double Seconds { get; init; }
 
-    /// <summary>How much the managed heap may grow from its baseline to the end.</summary>
-    public long MemoryAllowance { get; init; } = 48L * 1024 * 1024;
+    /// <summary>
+    /// How much the managed heap's floor may grow over the run (see <see cref="SoakChecker.MemoryFloorGrowth"/>).
+    /// The terrain's contact triangles are kept for up to 1024 tiles of the ground driven over (about 20 MB) and the
+    /// run keeps every frame's time for its report, so a long drive grows a little within these bounds.
+    /// </summary>
+    public long MemoryAllowance { get; init; } = 32L * 1024 * 1024;
 
     public SoakChecker Checker { get; } = new();
     public int ExitCode { get; private set; }
@@ -21,7 +27,7 @@ public sealed class SoakRun
     public List<string> Errors { get; } = new();
     public TimeSpan WallTime { get; private set; }
 
-    public bool Passed => ExitCode == 0 && ErrorCount == 0 && Checker.ViolationCount == 0 && Checker.MemoryGrowth <= MemoryAllowance;
+    public bool Passed => ExitCode == 0 && ErrorCount == 0 && Checker.ViolationCount == 0 && Checker.MemoryFloorGrowth <= MemoryAllowance;
 
     /// <summary>Runs the soak in a data folder of its own (made and removed here).</summary>
     public SoakRun Run()
@@ -31,13 +37,18 @@ public sealed class SoakRun
         try
         {
             var script = Path.Combine(dir, "soak.txt");
-            File.WriteAllText(script, SoakScript.Generate(Seed, Seconds));
+            // Script enough for the pauses; the run ends once the game time is played.
+            File.WriteAllText(script, SoakScript.Generate(Seed, Seconds * 1.25 + 30));
             var report = Path.Combine(dir, "report.json");
             var args = new[] { "--headless", "--scene", "Farming", "--fixed-dt", "0.02", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
                 "--data-dir", dir, "--script", script, "--report", report };
             var options = CommandLine.Parse(args, out var error) ?? throw new InvalidOperationException(error);
             var app = new GameApp(options);
             app.FrameEnded += Checker.AfterFrame;
+            app.FrameEnded += runtime =>
+            {
+                if (Checker.GameSeconds >= Seconds) runtime.RequestQuit();
+            };
             var started = DateTime.UtcNow;
             ExitCode = app.Run();
             WallTime = DateTime.UtcNow - started;
@@ -64,7 +75,7 @@ public sealed class SoakRun
             FormattableString.Invariant($"  driving {c.DrivingSeconds:0} s; fastest body {c.FastestBody:0.0} m/s"),
             FormattableString.Invariant($"  violations {c.ViolationCount}; deepest under the ground {c.DeepestBelowGround:0.000} m ({c.DeepestWhere}); longest move in a frame {c.LongestFrameMove:0.00} m"),
             $"  errors logged {ErrorCount}; exit code {ExitCode}",
-            $"  managed memory: baseline {Mb(c.MemoryBaseline)}, last {Mb(c.MemoryLast)}, peak {Mb(c.MemoryPeak)}, growth {Mb(c.MemoryGrowth)} over {c.MemorySamples} samples",
+            $"  managed memory: baseline {Mb(c.MemoryBaseline)}, last {Mb(c.MemoryLast)}, peak {Mb(c.MemoryPeak)}, growth {Mb(c.MemoryGrowth)} over {c.MemorySamples} samples; floor growth {Mb(c.MemoryFloorGrowth)} (last quarter's lowest less the first quarter's)",
         };
         lines.AddRange(c.Violations.Select(v => "  " + v));
         lines.AddRange(Errors.Take(20).Select(e => "  error: " + e));

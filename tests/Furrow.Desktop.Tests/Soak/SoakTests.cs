@@ -51,6 +51,7 @@ public class SoakTests
         Assert.True(c.DrivingSeconds > 20, "the soak drove: " + run.Summary());
         Assert.True(c.SceneLoads >= 2, "and restarted or went home: " + run.Summary());
         Assert.True(c.MemorySamples >= 5, run.Summary());
+        Assert.True(c.MemoryFloorGrowth < 8L * 1024 * 1024, "memory stays flat: " + run.Summary());
     }
 
     [Fact]
