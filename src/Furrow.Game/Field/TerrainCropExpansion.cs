@@ -103,7 +103,10 @@ public sealed partial class TerrainCropExpansion : Component
     /// The growth pass: line by line (z from 0), every slot of the line (x from 0); after every R / 128 + 1 lines it
     /// waits for the next frame, and the last line finishes without a wait.
     /// </summary>
-    internal IEnumerator UpdateCrop()
+    internal IEnumerator UpdateCrop() => UpdateCropPass();
+
+    /// <summary>The growth pass as a routine of its own, for a caller that runs it without the frame loop.</summary>
+    public IEnumerator UpdateCropPass()
     {
         var grid = crops;
         if (grid == null) yield break;
