@@ -1,4 +1,4 @@
-using Furrow.Content.Models;
+using Furrow.Desktop.Tests.Scenes;
 using Furrow.Desktop.Tests.Rendering;
 using Furrow.Engine.Platform;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Desktop.Rendering;
+using Furrow.Desktop.Tests.Scenes;
 using Furrow.Engine.Core;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Content.Hud;
 using Furrow.Desktop.Rendering;
 using Furrow.Desktop.Tests.Rendering;
+using Furrow.Desktop.Tests.Scenes;
 using Furrow.Engine.Core;
 using Furrow.Engine.Platform;
 using Furrow.Engine.UI;

@@ -1,14 +1,15 @@
 using System.Numerics;
+using Furrow.Content.World;
 using Furrow.Engine.Core;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Terrain;
 
-namespace Furrow.Desktop.Rendering;
+namespace Furrow.Desktop.Tests.Scenes;
 
 /// <summary>
 /// A small farm yard that shows what the renderer does: a sky, a painted terrain (grass, a track, stubble, ploughed
 /// and sown strips), a shed, trees, a tractor with a smoking exhaust, a crop patch drawn instanced, the sun with
-/// shadows and a lamp. <c>--scene RenderDemo</c> once registered.
+/// shadows and a lamp. Built by the render tests; the shipped program does not carry it.
 /// </summary>
 public static class RenderDemo
 {
@@ -75,11 +76,20 @@ public static class RenderDemo
             Color.Gray, Color.Gray, Color.Gray, Color.Gray, Color.Gray, Color.Gray,
             new(0.36f, 0.26f, 0.17f), new(0.42f, 0.32f, 0.21f), new(0.4f, 0.33f, 0.22f), new(0.45f, 0.35f, 0.24f),
         ];
+        Texture PatternOf(int i) => i switch
+        {
+            0 or 2 => GroundPatterns.Grass(256, i + 1),
+            1 => GroundPatterns.Gravel(256, i + 1),
+            12 => GroundPatterns.Furrows(256, 15, i + 1),
+            13 or 14 => GroundPatterns.Rows(256, 24, i + 1),
+            _ => GroundPatterns.Soil(256, i + 1),
+        };
         var layers = new TerrainLayer[16];
-        for (var i = 0; i < 16; i++) layers[i] = new TerrainLayer(names[i], colours[i], null, i >= 12 ? 6f : 8f);
+        for (var i = 0; i < 16; i++) layers[i] = new TerrainLayer(names[i], colours[i], null, i >= 12 ? 6f : 8f) { Pattern = PatternOf(i) };
         const float size = 128f;
         var data = TerrainGenerator.FromFunction(257, 256, new Vector3(size, 20f, size), layers,
             (x, z) => 2f + 0.6f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f) + MathF.Max(0f, (z - 90f) * 0.08f));
+        data.BareGround = FarmTerrain.BareGround();
         var r = data.AlphamapResolution;
         var cell = size / r;
         var map = new float[r, r, 16];

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Furrow.Content.Models;
 using Furrow.Content.World;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Content.Models;
+namespace Furrow.Desktop.Tests.Scenes;
 
 /// <summary>
 /// A viewing stand for the models, registered in no scene list: every machine and farm model in a row along +x on
