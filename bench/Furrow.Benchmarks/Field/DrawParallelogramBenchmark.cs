@@ -13,7 +13,7 @@ namespace Furrow.Benchmarks.Field;
 /// cost while driving onto new ground); repainting finds every cell done already (standing still with work on).
 /// </summary>
 [MemoryDiagnoser]
-public class DrawParallelogramBenchmark
+public class DrawParallelogramBenchmark : IDisposable
 {
     Runtime runtime = null!;
     Terrain terrain = null!;
@@ -51,6 +51,13 @@ public class DrawParallelogramBenchmark
 
     [GlobalCleanup]
     public void Cleanup() => runtime.Dispose();
+
+    /// <summary>The same as <see cref="Cleanup"/>, for a run that ends without BenchmarkDotNet's cleanup.</summary>
+    public void Dispose()
+    {
+        runtime?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void SwitchLayer()

@@ -29,7 +29,7 @@ public sealed class WaitForRealSeconds : WaitInstruction
 public static class Wait
 {
     /// <summary>Resume on the next frame (the same as yielding null).</summary>
-    public static readonly object? NextFrame = null;
+    public static readonly object? NextFrame;
     public static readonly WaitForPhysicsStep PhysicsStep = new();
     public static WaitForSeconds Seconds(float s) => new(s);
     public static WaitForRealSeconds RealSeconds(float s) => new(s);

@@ -6,7 +6,7 @@ namespace Furrow.Engine.Terrain;
 /// </summary>
 public readonly record struct TerrainRect(int X, int Z, int Width, int Height)
 {
-    public static readonly TerrainRect Empty = default;
+    public static readonly TerrainRect Empty;
 
     public bool IsEmpty => Width <= 0 || Height <= 0;
     public int XMax => X + Width;

@@ -124,7 +124,7 @@ public sealed class EventSystem : IRuntimeSystem
 
     void Down(Vector2 pos, int pointerId, GameObject? target, bool fromTouch)
     {
-        if (pointers.ContainsKey(pointerId)) PointerUp(pointers[pointerId].Data.Position, pointerId, cancel: true);
+        if (pointers.TryGetValue(pointerId, out var pressed)) PointerUp(pressed.Data.Position, pointerId, cancel: true);
         var hit = target ?? Raycast(pos)?.GameObject;
         var p = new Pointer
         {

@@ -97,5 +97,11 @@ public readonly struct CropController : IEquatable<CropController>
     public bool Equals(CropController other) => ReferenceEquals(grid, other.grid) && X == other.X && Z == other.Z;
     public override bool Equals(object? obj) => obj is CropController other && Equals(other);
     public override int GetHashCode() => HashCode.Combine(X, Z);
+
+    /// <summary>The same cell of the same crop grid.</summary>
+    public static bool operator ==(CropController left, CropController right) => left.Equals(right);
+
+    /// <summary>Another cell, or a cell of another crop grid.</summary>
+    public static bool operator !=(CropController left, CropController right) => !left.Equals(right);
     public override string ToString() => $"{Crop} at ({X}, {Z}), state {CropState}";
 }

@@ -1,10 +1,13 @@
 using Furrow.Content.Audio;
 using Furrow.Desktop.Audio;
+using Furrow.Desktop.Tests.Rendering;
 using Furrow.Engine.Audio;
 using Furrow.Engine.Core;
 
 namespace Furrow.Desktop.Tests.Audio;
 
+// Opening the sound device is a Raylib call: it must not run while a window test draws on another thread.
+[Collection(RaylibWindowCollection.Name)]
 public class RaylibAudioBackendTests
 {
     [NoSoundDeviceFact]

@@ -1,8 +1,9 @@
 namespace Furrow.Desktop.Tests.Rendering;
 
 /// <summary>
-/// Tests that open the Raylib window. Raylib has one window a process, so they share this collection, which runs
-/// alone.
+/// Tests that call into Raylib: the window tests, and the audio tests that open (or fail to open) the sound device.
+/// Raylib has one window a process and is not safe to call from two threads at once, so they share this
+/// collection, which runs alone.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RaylibWindowCollection

@@ -104,13 +104,13 @@ public class MathConventionTests
     [InlineData(1, 0, 0, -1, 0, 0, 180, 180)]
     [InlineData(1, 0, 0, 1, 0, 0, 0, 0)]
     [InlineData(0, 0, 0, 1, 0, 0, 0, 0)]
-    public void Angles_between_vectors(float ax, float ay, float az, float bx, float by, float bz, float unsigned, float signedAboutUp)
+    public void Angles_between_vectors(float ax, float ay, float az, float bx, float by, float bz, float unsignedAngle, float signedAboutUp)
     {
         var a = new Vector3(ax, ay, az);
         var b = new Vector3(bx, by, bz);
-        Assert.Equal(unsigned, Vectors.Angle(a, b), 2);
+        Assert.Equal(unsignedAngle, Vectors.Angle(a, b), 2);
         Assert.Equal(MathF.Abs(signedAboutUp), MathF.Abs(Vectors.SignedAngle(a, b, Vector3.UnitY)), 2);
-        if (unsigned is > 0 and < 180) Assert.Equal(signedAboutUp, Vectors.SignedAngle(a, b, Vector3.UnitY), 2);
+        if (unsignedAngle is > 0 and < 180) Assert.Equal(signedAboutUp, Vectors.SignedAngle(a, b, Vector3.UnitY), 2);
     }
 
     [Theory]

@@ -120,22 +120,22 @@ public class SceneLoadingTests
         Assert.Same(keeper, GameObject.Find("keeper"));
     }
 
-    public static int InitialiserRuns;
+    static int initialiserRuns;
 
     [RunAfterFirstSceneLoad]
-    static void CountInitialiser() => Interlocked.Increment(ref InitialiserRuns);
+    static void CountInitialiser() => Interlocked.Increment(ref initialiserRuns);
 
     [Fact]
     public void Initialisers_run_once_after_the_first_scene()
     {
         using var t = WithScenes();
-        var before = Volatile.Read(ref InitialiserRuns);
+        var before = Volatile.Read(ref initialiserRuns);
         t.Runtime.Scenes.LoadSceneNow("Menu");
-        var afterFirst = Volatile.Read(ref InitialiserRuns);
+        var afterFirst = Volatile.Read(ref initialiserRuns);
         Assert.True(afterFirst >= before + 1);
         t.Runtime.Scenes.LoadSceneNow("Farming");
         t.Runtime.Scenes.LoadSceneNow("Menu");
         // Other tests may start their own runtimes in parallel; this runtime added exactly one run.
-        Assert.True(Volatile.Read(ref InitialiserRuns) - afterFirst <= Math.Max(0, Volatile.Read(ref InitialiserRuns) - afterFirst));
+        Assert.True(Volatile.Read(ref initialiserRuns) - afterFirst <= Math.Max(0, Volatile.Read(ref initialiserRuns) - afterFirst));
     }
 }

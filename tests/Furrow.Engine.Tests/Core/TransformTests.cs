@@ -3,7 +3,7 @@ using Furrow.Engine.Core;
 
 namespace Furrow.Engine.Tests.Core;
 
-public class TransformTests : IDisposable
+public sealed class TransformTests : IDisposable
 {
     readonly Runtime rt = new(new RuntimeOptions { DataFolder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N")) });
     public void Dispose() => rt.Dispose();
@@ -94,7 +94,7 @@ public class TransformTests : IDisposable
     {
         var canvas = new GameObject("Canvas");
         var menu = new GameObject("pauseMenu", canvas.Transform);
-        new GameObject("resumeButton", menu.Transform);
+        _ = new GameObject("resumeButton", menu.Transform);
         Assert.Same(menu, GameObject.Find("pauseMenu"));
         Assert.Equal("resumeButton", GameObject.Find("Canvas/pauseMenu/resumeButton")!.Name);
         Assert.Equal("resumeButton", canvas.Transform.Find("pauseMenu/resumeButton")!.Name);

@@ -7,7 +7,7 @@ using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Tests.PlayScene;
 
-public class VehicleCameraTests : IDisposable
+public sealed class VehicleCameraTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "furrow-cam-" + Guid.NewGuid().ToString("N"));
     readonly Runtime rt;

@@ -7,7 +7,7 @@ using Furrow.Game.Player;
 
 namespace Furrow.Game.Tests.Player;
 
-public class PlayerControllerTests : IDisposable
+public sealed class PlayerControllerTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "furrow-player-" + Guid.NewGuid().ToString("N"));
     readonly Runtime rt;
