@@ -13,7 +13,7 @@ namespace Furrow.Benchmarks.Field;
 /// cost while driving onto new ground); repainting finds every cell done already (standing still with work on).
 /// </summary>
 [MemoryDiagnoser]
-public class DrawParallelogramBenchmark : IDisposable
+public class DrawParallelogramBenchmark
 {
     Runtime runtime = null!;
     Terrain terrain = null!;
@@ -51,13 +51,6 @@ public class DrawParallelogramBenchmark : IDisposable
 
     [GlobalCleanup]
     public void Cleanup() => runtime.Dispose();
-
-    /// <summary>The same as <see cref="Cleanup"/>, for a run that ends without BenchmarkDotNet's cleanup.</summary>
-    public void Dispose()
-    {
-        runtime?.Dispose();
-        GC.SuppressFinalize(this);
-    }
 
     [Benchmark]
     public void SwitchLayer()
