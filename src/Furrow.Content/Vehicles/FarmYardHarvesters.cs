@@ -10,6 +10,9 @@ namespace Furrow.Content.Vehicles;
 /// <summary>Parks the harvesters and their cutter heads facing north, and the second grain trailer by the north field's gate.</summary>
 public static class FarmYardHarvesters
 {
+    /// <summary>The object name of the grain trailer waiting by the north field's gate.</summary>
+    public const string FieldTrailerName = "FieldGrainTrailer";
+
     /// <summary>Places them and returns the combine's root.</summary>
     public static GameObject Place(Terrain terrain)
     {
@@ -39,6 +42,8 @@ public static class FarmYardHarvesters
     static void PlaceFacingSouth(Template template, Vector3 spot, Terrain terrain)
     {
         var body = template.Instantiate(spot, Rotations.Euler(0f, 180f, 0f));
+        // Its own name, so that it is told from the yard's trailer of the same kind.
+        body.Name = FieldTrailerName;
         body.Transform.Position = OnGround(terrain, spot) + new Vector3(0f, 0.02f, 0f);
     }
 

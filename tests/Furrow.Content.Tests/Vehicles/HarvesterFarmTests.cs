@@ -38,8 +38,8 @@ public sealed class HarvesterFarmTests : IDisposable
     static ImplementController Named(string name) =>
         GameObject.Find(name)!.GetComponent<ImplementController>()!;
 
-    /// <summary>The trailer the farm parks beside the combine (the yard's own is placed by the implements, not here).</summary>
-    static ImplementController Trailer() => Named(ImplementTemplates.GrainTrailerName);
+    /// <summary>The trailer the farm parks by the north field's gate.</summary>
+    static ImplementController Trailer() => Named(FarmYardHarvesters.FieldTrailerName);
 
     [Fact]
     public void The_combine_takes_up_its_grain_head_cuts_with_it_just_clear_of_the_ground_and_lifts_it_for_the_road()
