@@ -18,6 +18,11 @@ public static class SettingKeys
     /// <summary>Tenths of full volume.</summary>
     public const string SoundLevel = "soundLevel";
 
+    /// <summary>1: the farm saves itself every <see cref="AutosaveHours"/> game hours (the default); 0: only when asked and on leaving.</summary>
+    public const string Autosave = "autosave";
+    /// <summary>Game hours between autosaves.</summary>
+    public const string AutosaveHours = "autosaveHours";
+
     public static readonly IReadOnlyDictionary<string, SettingRange> Ranges = new Dictionary<string, SettingRange>
     {
         [GraphicProfile] = new(1, 5),
@@ -25,5 +30,7 @@ public static class SettingKeys
         [ShadowsOnOff] = new(0, 1),
         [ShadowDistance] = new(1, 200),
         [SoundLevel] = new(0, 10),
+        [Autosave] = new(0, 1),
+        [AutosaveHours] = new(1, 24),
     };
 }

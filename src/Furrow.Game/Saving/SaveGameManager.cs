@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using Furrow.Engine.Platform;
+using Furrow.Game.FrontEnd;
 using Furrow.Game.PlayScene;
 using Furrow.Game.World;
 
@@ -16,8 +17,7 @@ namespace Furrow.Game.Saving;
 /// </summary>
 public sealed class SaveGameManager : Component
 {
-    /// <summary>Settings: autosave on (1, the default) or off (0), and how many game hours apart.</summary>
-    public const string AutosaveKey = "autosave", AutosaveHoursKey = "autosaveHours";
+    /// <summary>Game hours between autosaves when the settings do not say (<see cref="SettingKeys.AutosaveHours"/>).</summary>
     public const int DefaultAutosaveHours = 3;
 
     /// <summary>Where the player is told that a save happened or what went wrong.</summary>
@@ -97,10 +97,10 @@ public sealed class SaveGameManager : Component
             writer = null;
             if (toastWhenWritten || writeResult == 2) Toast(writeResult == 1 ? "Saved" : "The game could not be saved");
         }
-        if (!ready || Settings.GetInt(AutosaveKey, 1) == 0) return;
+        if (!ready || Settings.GetInt(SettingKeys.Autosave, 1) == 0) return;
         var clock = Clock;
         if (clock == null) return;
-        var hours = Math.Clamp(Settings.GetInt(AutosaveHoursKey, DefaultAutosaveHours), 1, 24);
+        var hours = Math.Clamp(Settings.GetInt(SettingKeys.AutosaveHours, DefaultAutosaveHours), 1, 24);
         if (clock.TotalMinutes - lastSaveMinute >= hours * 60) Save(toastWhenDone: true);
     }
 
@@ -133,7 +133,8 @@ public sealed class SaveGameManager : Component
         writer.Start();
         LastSaveMainThreadMs = watch.Elapsed.TotalMilliseconds;
         Log.Info($"Save: save {file.generation} taken ({file.machines.Count} machines, {fields.Count} field files) in {LastSaveMainThreadMs:0.0} ms of the main thread");
-        if (!wait) return true;
+        // A repeatable run (fixed time steps) cannot let a thread's timing decide in which frame the save lands.
+        if (!wait && !GameObject.Runtime.Scenes.BuildBudget.IsDeterministic) return true;
         FinishWriting();
         return writeResult == 1;
     }

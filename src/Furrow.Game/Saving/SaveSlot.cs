@@ -129,15 +129,30 @@ public sealed class SaveSlot
     }
 
     /// <summary>
-    /// A new game: the saves move to the side (NAME.old-TIME, never deleted here) and the fields' own files named in
-    /// <paramref name="fieldFileNames"/> are removed, so that the farm starts as it was built.
+    /// A new game (the player has confirmed it): both saves, their copies and the fields' own files they name are
+    /// removed, so that the farm starts as it was built.
     /// </summary>
-    public void StartFresh(IEnumerable<string> fieldFileNames)
+    public void StartFresh()
     {
-        foreach (var name in new[] { PreviousFileName, GameFileName })
-            if (files.Exists(name)) SetAside(name, "old");
-        foreach (var name in fieldFileNames)
-            if (IsFieldFileName(name)) files.Delete(name);
+        var names = new HashSet<string>();
+        foreach (var name in new[] { GameFileName, PreviousFileName })
+        {
+            if (!files.Exists(name)) continue;
+            var file = GameFileJson.Decode(files.ReadAllBytes(name), out _);
+            if (file != null) names.UnionWith(file.fieldFiles.Select(f => f.name).Where(IsFieldFileName));
+            files.Delete(name);
+        }
+        foreach (var name in names) files.Delete(name);
+        var root = files.PathOf(CopiesFolder);
+        if (root == null || !Directory.Exists(root) || new FileInfo(root).LinkTarget != null) return;
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Save: cannot remove '{root}': {e.Message}");
+        }
     }
 
     /// <summary>A field file is a plain .png or .dat file of the data folder (never the slot's own or the settings).</summary>

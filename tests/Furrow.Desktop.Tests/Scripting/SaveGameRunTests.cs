@@ -1,0 +1,101 @@
+using System.Text.Json;
+using Furrow.Game.Saving;
+
+namespace Furrow.Desktop.Tests.Scripting;
+
+/// <summary>The save game through the front screen: continuing the saved farm, and a new farm after asking.</summary>
+public class SaveGameRunTests
+{
+    static double Distance(JsonElement a, JsonElement b)
+    {
+        double d = 0;
+        for (var i = 0; i < 3; i++) d += Math.Pow(a[i].GetDouble() - b[i].GetDouble(), 2);
+        return Math.Sqrt(d);
+    }
+
+    [Fact]
+    public void The_front_screen_continues_the_saved_farm_or_after_asking_starts_a_new_one()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // A first farm: the first tractor driven off the yard, then the window closed.
+            var first = ScriptedRun.StartIn(folder, "MainMenu", """
+                0.3 probe fresh newGameButton active
+                0.4 press playButton
+                4 press changeTractorButton
+                4.5 slider accelerateSlider 1
+                8 up accelerateSlider
+                10 probe left @activeVehicle position
+                10 quit
+                10 expect fresh == false
+                """);
+            first.AssertPassed();
+            // It left its parking place at z 112.
+            Assert.True(first.Probes.GetProperty("left")[2].GetDouble() > 118, $"at {first.Probes.GetProperty("left")}");
+            Assert.True(File.Exists(Path.Combine(folder, SaveSlot.GameFileName)));
+
+            // "Continue": the same tractor, driven, where it was left.
+            var again = ScriptedRun.StartIn(folder, "MainMenu", """
+                0.3 probe fresh newGameButton active
+                0.4 press playButton
+                4 probe walking Canvas GameController.isWalking
+                4 probe at @activeVehicle position
+                4.1 quit
+                4.1 expect fresh == true
+                4.1 expect walking == false
+                """);
+            again.AssertPassed();
+            var moved = Distance(first.Probes.GetProperty("left"), again.Probes.GetProperty("at"));
+            Assert.True(moved < 0.3, $"the tractor stands {moved:F2} m from where it was left");
+
+            // "New game" asks first; "Cancel" keeps the farm, "Start new" starts on foot in a new one.
+            var fresh = ScriptedRun.StartIn(folder, "MainMenu", """
+                0.3 press newGameButton
+                0.5 probe asked newGamePanel active
+                0.6 press cancelNewGameButton
+                0.8 probe cancelled newGamePanel active
+                1 press newGameButton
+                1.2 press confirmNewGameButton
+                5 probe walking Canvas GameController.isWalking
+                5.1 quit
+                5.1 expect asked == true
+                5.1 expect cancelled == false
+                5.1 expect walking == true
+                """);
+            fresh.AssertPassed();
+            // The new farm was saved as it was left, from its first save on.
+            var file = GameFileJson.Decode(File.ReadAllBytes(Path.Combine(folder, SaveSlot.GameFileName)), out _)!;
+            Assert.Equal(1, file.generation);
+            Assert.Equal(-1, file.drivenMachine);
+            Assert.False(File.Exists(Path.Combine(folder, SaveSlot.PreviousFileName)));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1)] // on: a save after the first game hour, with its toast
+    [InlineData(0, 0)] // off: nothing until the farm is left
+    public void The_farm_saves_itself_every_game_hour_it_is_set_to_unless_autosave_is_off(int autosave, int saves)
+    {
+        // At the top speed (x 120) a game hour passes in 30 s of play.
+        var run = ScriptedRun.Start("Farming", $"""
+            0.3 press pauseButton
+            0.5 slider timeSpeedChanger 6
+            0.6 up timeSpeedChanger
+            0.8 press resumeButton
+            31.5 probe saves SaveGame SaveGameManager.Generation
+            31.5 probe toast toastText text
+            31.6 probe clock clockText text
+            31.7 quit
+            31.7 expect saves == {saves}
+            """, dir => File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"ints\":{\"autosave\":" + autosave + ",\"autosaveHours\":1}}"));
+        run.AssertPassed();
+        Assert.StartsWith("09:0", run.Probes.GetProperty("clock").GetString()); // an hour past the start at 08:00
+        if (saves > 0) Assert.Equal("Saved", run.Probes.GetProperty("toast").GetString());
+    }
+}
