@@ -16,6 +16,10 @@ public abstract class Component
     internal bool awakeCalled;
     internal bool startCalled;
     internal bool enabledCalled;
+    // Queue memberships, so that asking costs the same however many components wait.
+    internal bool startQueued;
+    internal bool awakeDeferred;
+    internal bool destroyQueued;
     internal HookMask hooks;
 
     public GameObject GameObject { get; internal set; } = null!;

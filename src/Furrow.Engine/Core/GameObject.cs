@@ -48,6 +48,10 @@ public sealed class GameObject
     public bool ActiveInHierarchy => activeInHierarchy;
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy { get; set; }
+
+    /// <summary>The scene this object is a root of, and its place in the scene's root list (kept by the scene).</summary>
+    internal Scene? RootOf { get; set; }
+    internal int RootSlot { get; set; }
     public IReadOnlyList<Component> Components => components;
 
     public bool CompareTag(string t) => tag == t;

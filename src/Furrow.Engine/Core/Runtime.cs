@@ -161,6 +161,7 @@ public sealed class Runtime : IDisposable
         if (pendingStart.Count == 0) return;
         var batch = pendingStart.ToArray();
         pendingStart.Clear();
+        foreach (var c in batch) c.startQueued = false;
         foreach (var c in batch)
         {
             if (c.startCalled || !c.IsActiveAndEnabled) continue;
@@ -188,7 +189,11 @@ public sealed class Runtime : IDisposable
     internal void OnComponentAdded(Component c)
     {
         c.hooks = HookScanner.For(c.GetType());
-        if (awakeScopes.Count > 0) awakeScopes.Peek().Add(c);
+        if (awakeScopes.Count > 0)
+        {
+            c.awakeDeferred = true;
+            awakeScopes.Peek().Add(c);
+        }
         else Awaken(c);
     }
 
@@ -228,15 +233,9 @@ public sealed class Runtime : IDisposable
         foreach (var c in list.ToArray()) Awaken(c);
     }
 
-    bool IsDeferred(Component c)
-    {
-        foreach (var scope in awakeScopes)
-            if (scope.Contains(c)) return true;
-        return false;
-    }
-
     void Awaken(Component c)
     {
+        c.awakeDeferred = false;
         if (c.IsDestroyed || c.awakeCalled || !c.GameObject.ActiveInHierarchy) return;
         c.awakeCalled = true;
         Safe(c, static x => x.InvokeAwake());
@@ -250,12 +249,16 @@ public sealed class Runtime : IDisposable
         Safe(c, static x => x.InvokeOnEnable());
         if (!c.enabledCalled) return;
         if (c.startCalled) AddToHooks(c);
-        else if (!pendingStart.Contains(c)) pendingStart.Add(c);
+        else if (!c.startQueued)
+        {
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
     }
 
     internal void OnComponentActivated(Component c)
     {
-        if (c.IsDestroyed || IsDeferred(c)) return;
+        if (c.IsDestroyed || c.awakeDeferred) return;
         if (!c.awakeCalled) { Awaken(c); return; }
         if (c.Enabled) Enable(c);
     }
@@ -302,7 +305,8 @@ public sealed class Runtime : IDisposable
 
     internal void Destroy(Component c)
     {
-        if (c.IsDestroyed || componentDestroyQueue.Contains(c)) return;
+        if (c.IsDestroyed || c.destroyQueued) return;
+        c.destroyQueued = true;
         componentDestroyQueue.Add(c);
     }
 
@@ -343,7 +347,7 @@ public sealed class Runtime : IDisposable
         c.IsDestroyed = true;
         if (c.awakeCalled) Safe(c, static x => x.InvokeOnDestroy());
         Tasks.Forget(c);
-        pendingStart.Remove(c);
+        // A destroyed component left in the start queue is passed over when the queue is next run.
         c.GameObject.RemoveComponent(c);
         foreach (var s in systems) s.ComponentDestroyed(c);
     }

@@ -3,7 +3,10 @@ namespace Furrow.Engine.Core;
 /// <summary>A loaded scene: its name, its number in the build list and its root objects in order.</summary>
 public sealed class Scene
 {
+    // Roots in order, each knowing its slot. A removed root leaves a hole that is closed before the list is next
+    // read, so that making and removing roots costs the same however many a scene holds.
     readonly List<GameObject> roots = new();
+    int holes;
 
     internal Scene(string name, int buildIndex)
     {
@@ -14,20 +17,65 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public bool IsLoaded { get; internal set; }
-    public IReadOnlyList<GameObject> RootObjects => roots;
+    public IReadOnlyList<GameObject> RootObjects
+    {
+        get
+        {
+            CloseHoles();
+            return roots;
+        }
+    }
 
     internal void AddRoot(GameObject go)
     {
-        if (!roots.Contains(go)) roots.Add(go);
+        if (go.RootOf == this) return;
+        go.RootOf = this;
+        go.RootSlot = roots.Count;
+        roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
-    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (go.RootOf != this) return;
+        go.RootOf = null;
+        // The usual case: an object made as a root and given its parent at once.
+        if (go.RootSlot == roots.Count - 1) roots.RemoveAt(roots.Count - 1);
+        else
+        {
+            roots[go.RootSlot] = null!;
+            holes++;
+        }
+    }
+
+    internal int RootIndexOf(GameObject go)
+    {
+        if (go.RootOf != this) return -1;
+        CloseHoles();
+        return go.RootSlot;
+    }
 
     internal void SetRootIndex(GameObject go, int index)
     {
-        if (!roots.Remove(go)) return;
+        if (go.RootOf != this) return;
+        CloseHoles();
+        roots.RemoveAt(go.RootSlot);
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+        for (var i = 0; i < roots.Count; i++) roots[i].RootSlot = i;
+    }
+
+    void CloseHoles()
+    {
+        if (holes == 0) return;
+        var kept = 0;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var go = roots[i];
+            if (go == null) continue;
+            go.RootSlot = kept;
+            roots[kept++] = go;
+        }
+        roots.RemoveRange(kept, roots.Count - kept);
+        holes = 0;
     }
 
     public override string ToString() => $"Scene({Name}, #{BuildIndex})";
