@@ -15,7 +15,9 @@ fi
 
 run=(dotnet test Furrow.slnx -c Release --nologo "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  run=(xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}")
+  # -noreset: an X server resets when its last client leaves, and a window test that connects during the reset
+  # finds no display (the busier the machine, the more often); the window tests close and open one after another.
+  run=(xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "${run[@]}")
 fi
 
 log=$(mktemp)
