@@ -124,7 +124,8 @@ public sealed partial class ImplementController
     {
         var mask = LayerMask.GetMask(TerrainCollider.LayerName);
         var canCut = CanCut();
-        while (isActive && HasJoint)
+        // A unit built into its machine has no coupling joint: it works as long as it is on.
+        while (isActive && (HasJoint || IsBuiltIn))
         {
             if (canCut && ForageStore is { } store) CutIntoStore(store, allowedCrops, mask);
             yield return Wait.Seconds(WorkPassSeconds);
@@ -185,4 +186,7 @@ public sealed partial class ImplementController
     }
 
     bool HasJoint => joint != null && !joint.IsDestroyed;
+
+    /// <summary>The unit sits on a self-propelled machine's own body (the forage harvester's head), not on a coupling.</summary>
+    bool IsBuiltIn => GetComponent<TractorController>() != null;
 }

@@ -134,7 +134,12 @@ public sealed partial class GameController
     public void WorkButton()
     {
         var vehicle = ActiveVehicle;
-        if (vehicle == null || vehicle.attachedObjects.Count == 0) return;
+        if (vehicle == null) return;
+        if (vehicle.attachedObjects.Count == 0)
+        {
+            OwnUnitStartStop(vehicle);
+            return;
+        }
         workButtonChecked = !workButtonChecked;
         var first = vehicle.attachedObjects[0];
         var onRearHitch = first != null && !first.IsDestroyed &&
@@ -143,6 +148,29 @@ public sealed partial class GameController
         else vehicle.TrailedImplementStartStop();
         UpdateWorkIcon();
     }
+
+    /// <summary>A machine that works by itself (the forage harvester's built-on head): the work button starts and stops it.</summary>
+    void OwnUnitStartStop(TractorController vehicle)
+    {
+        var unit = OwnWorkingUnit(vehicle);
+        if (unit == null) return;
+        if (unit.isActive)
+        {
+            unit.StopWork();
+            vehicle.maxMagnitude = vehicle.saveMaxMagnitude;
+        }
+        else
+        {
+            unit.StartWork();
+            vehicle.maxMagnitude = unit.maxWorkMagnitude;
+        }
+        workButtonChecked = unit.isActive;
+        UpdateWorkIcon();
+    }
+
+    /// <summary>The working unit built into a machine itself (on its own object), if it has one.</summary>
+    static ImplementController? OwnWorkingUnit(TractorController vehicle) =>
+        vehicle.GetComponent<ImplementController>() is { CanWork: true } unit ? unit : null;
 
     /// <summary>Changes the crop the selected seeder or planter sows and shows its icon.</summary>
     public void ChangeSeed()

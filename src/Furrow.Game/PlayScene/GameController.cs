@@ -223,7 +223,8 @@ public sealed partial class GameController : Component
             attachButton?.SetActive(false);
             // With nothing coupled there is nothing to work, step through or sow: those buttons go too.
             indexButton?.SetActive(false);
-            workButton?.SetActive(false);
+            // A machine with its own working unit (the forage harvester) keeps the work button.
+            workButton?.SetActive(OwnWorkingUnit(vehicle) != null);
             changeSeedButton?.SetActive(false);
             return;
         }
