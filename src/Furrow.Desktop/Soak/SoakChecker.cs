@@ -26,7 +26,7 @@ public sealed class SoakChecker
 
     const int KeptViolations = 40;
 
-    readonly Dictionary<Rigidbody, Vector3> last = new();
+    readonly Dictionary<Rigidbody, (Vector3 at, int placements)> last = new();
     readonly List<Rigidbody> gone = new();
     Scene? scene;
     WorldBounds? bounds;
@@ -126,13 +126,14 @@ public sealed class SoakChecker
                 DeepestWhere = FormattableString.Invariant($"'{Name(rb)}' at {now:0.00} s, ({com.X:0.0}, {com.Y:0.0}, {com.Z:0.0})");
             }
             if (depth > MaxDepth) Violation(now, $"'{Name(rb)}' is {depth:0.00} m under the ground at {com}");
-            if (last.TryGetValue(rb, out var before))
+            // A body put somewhere by code (a save loaded, a machine placed) is not a jump of the simulation.
+            if (last.TryGetValue(rb, out var before) && before.placements == rb.Placements)
             {
-                var moved = Vector3.Distance(before, com);
+                var moved = Vector3.Distance(before.at, com);
                 LongestFrameMove = MathF.Max(LongestFrameMove, moved);
-                if (moved > MaxJump) Violation(now, $"'{Name(rb)}' moved {moved:0.0} m in one frame, from {before} to {com}");
+                if (moved > MaxJump) Violation(now, $"'{Name(rb)}' moved {moved:0.0} m in one frame, from {before.at} to {com}");
             }
-            last[rb] = com;
+            last[rb] = (com, rb.Placements);
         }
         if (last.Count > bodies.Count)
         {

@@ -494,6 +494,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     void PlaceBodyFromNode(Rigidbody rb)
     {
         var body = rb.Body!;
+        rb.Placements++;
         var t = rb.Transform;
         var rot = t.Rotation;
         var pos = t.Position + Vector3.Transform(rb.CenterOfMassLocal, rot);

@@ -58,6 +58,12 @@ public sealed class Rigidbody : Component
     /// </summary>
     public bool PushesOnlySideways { get; set; }
 
+    /// <summary>
+    /// How many times the body has been set where its node was put (a teleport by code: a loaded save, a machine
+    /// placed, the world's safety net), as against moved by the simulation. Watchers use it to tell the two apart.
+    /// </summary>
+    public int Placements { get; internal set; }
+
     /// <summary>Mass in kilograms, positive.</summary>
     public float Mass
     {

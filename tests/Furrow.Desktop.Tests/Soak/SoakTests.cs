@@ -67,19 +67,20 @@ public class SoakTests
 
         var plough = farm.Find("Plough").GetComponentInChildren<Rigidbody>()!;
         var start = plough.Position;
-        var cases = new (Vector3 to, string seen)[]
+        var cases = new (Action fault, string seen)[]
         {
-            (start - new Vector3(0, 2.5f, 0), "under the ground"),
-            (start + new Vector3(0, 0, 30), "in one frame"),
-            (new Vector3(300, 20, 100), "off the terrain"),
+            (() => plough.Position = start - new Vector3(0, 2.5f, 0), "under the ground"),
+            (() => plough.Velocity = new Vector3(0, 0, 400), "in one frame"),   // 8 m in a step: a jump of the simulation
+            (() => plough.Position = new Vector3(300, 20, 100), "off the terrain"),
         };
-        foreach (var (to, seen) in cases)
+        foreach (var (fault, seen) in cases)
         {
-            var before = checker.ViolationCount;
-            plough.Position = to;
+            var before = checker.Violations.Count;
+            fault();
             Frame();
-            Assert.True(checker.ViolationCount > before, $"nothing seen for '{seen}'");
-            Assert.Contains(checker.Violations, v => v.Contains(seen));
+            var added = checker.Violations.Skip(before).ToList();
+            Assert.Contains(added, v => v.Contains(seen));
+            if (seen != "in one frame") Assert.DoesNotContain(added, v => v.Contains("in one frame")); // placed by code is no jump
             plough.Position = start;
             plough.Velocity = Vector3.Zero;
             farm.Run(0.1f);
