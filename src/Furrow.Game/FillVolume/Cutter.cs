@@ -16,6 +16,7 @@ public sealed class Cutter
     /// <summary>The mesh being cut during <see cref="Cut"/>.</summary>
     public Mesh? editedMesh;
 
+    Mesh? lastCut;
     Vector3[] sourceNormals = [];
     Vector2[] sourceUvs = [];
 
@@ -46,7 +47,11 @@ public sealed class Cutter
 
         var mesh = kept.GetGeneratedMesh();
         var filter = target.GetComponent<MeshFilter>() ?? target.AddComponent<MeshFilter>();
+        // The cut this one replaces is ours and drawn no more: free its copy in the renderer at once rather than
+        // leave one for every frame of a fill that changes while unloading. Any other mesh (the source) stays.
+        if (lastCut != null && filter.SharedMesh == lastCut && lastCut != sourceMesh) lastCut.Release();
         filter.Mesh = mesh;
+        lastCut = mesh;
 
         var renderer = target.GetComponent<MeshRenderer>();
         if (renderer == null) return;

@@ -169,6 +169,12 @@ public sealed class MeshSlicerTests : IDisposable
         var first = go.GetComponent<MeshFilter>()!.SharedMesh;
         Assert.Equal(before, source.Vertices);
 
+        // A second cut frees the first one's renderer copy; the source is never released.
+        cutter.Cut(go, source, new Vector3(0f, 0.6f, 0f), Vector3.UnitY);
+        Assert.True(first!.IsReleased);
+        Assert.False(source.IsReleased);
+        first = go.GetComponent<MeshFilter>()!.SharedMesh;
+
         var errors = Log.Current.ErrorCount;
         cutter.Cut(go, null, Vector3.Zero, Vector3.UnitY);
         Assert.Equal(errors + 1, Log.Current.ErrorCount);
