@@ -119,7 +119,7 @@ public sealed partial class ImplementController
     }
 
     /// <summary>The forage harvester's pass: like the cutter head's, it chops the ripe maize under its working area
-    /// into its own store.</summary>
+    /// into its own store. A unit built onto the machine itself has no coupling joint and works while it is on.</summary>
     IEnumerator ForageHarvest(CropType[] allowedCrops)
     {
         var mask = LayerMask.GetMask(TerrainCollider.LayerName);

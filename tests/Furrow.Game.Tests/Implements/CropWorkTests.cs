@@ -143,8 +143,10 @@ public class CropWorkTests
         Assert.Equal(3f, h.Combine.CurrentFillUnit);
     }
 
-    [Fact]
-    public void The_forage_harvester_chops_ripe_maize_into_its_pipes_store()
+    [Theory]
+    [InlineData(true)]  // a unit coupled to the machine
+    [InlineData(false)] // the unit built onto the machine's own body
+    public void The_forage_harvester_chops_ripe_maize_into_its_pipes_store(bool coupled)
     {
         using var w = new ImplementWorld();
         var field = Crops(w);
@@ -156,12 +158,17 @@ public class CropWorkTests
         var unit = Working(VehicleType.ForageHarvester, TerrainPaintType.Plow, new Vector3(2f, 0.5f, 2f), c =>
             c.allowToWork = [CropType.maize]);
         unit.Transform.SetParent(machine.Transform, worldPositionStays: true);
-        unit.GameObject.AddComponent<ConfigurableJoint>();
+        if (coupled) unit.GameObject.AddComponent<ConfigurableJoint>();
+        else unit.GameObject.AddComponent<TractorController>().vehicleType = VehicleType.ForageHarvester;
         w.Frames(1);
+        var idle = w.Runtime.Tasks.RunningCount;
         unit.StartWork();
         w.Frames(3);
         // Columns 3 and 4, rows 3 and 4: the lattice holds maize on (3, 3), (3, 4), (4, 3) and (4, 4), 3 units each.
         Assert.Equal(12f, pipe.FillUnit);
         Assert.Equal(CropController.CutState, field.crops!.StateAt(4, 4));
+        w.Frames(10);
+        Assert.True(unit.isActive);
+        Assert.Equal(coupled ? 2 : 1, w.Runtime.Tasks.RunningCount - idle);
     }
 }
