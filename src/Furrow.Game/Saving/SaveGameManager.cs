@@ -34,6 +34,7 @@ public sealed class SaveGameManager : Component
     Thread? writer;
     volatile int writeResult; // 0 running or none, 1 written, 2 failed
     bool toastWhenWritten;
+    Stopwatch? loadWatch;
 
     /// <summary>How long the last save held up the main thread, for the log and the benchmarks.</summary>
     public double LastSaveMainThreadMs { get; private set; }
@@ -41,6 +42,12 @@ public sealed class SaveGameManager : Component
     public long Generation => generation;
     /// <summary>The save this farm was continued from, if any.</summary>
     public SlotLoad? Loaded => loaded;
+    /// <summary>The generation of the save continued from, or -1 for a new farm.</summary>
+    public long LoadedGeneration => loaded?.File?.generation ?? -1;
+    /// <summary>Whether the newest save could not be read and the one before it was continued.</summary>
+    public bool LoadedFromPrevious => loaded?.FromPrevious ?? false;
+    /// <summary>How many things were wrong with the save found at the start (damaged, newer or left-out files).</summary>
+    public int LoadProblemCount => loaded?.Problems.Count ?? 0;
 
     /// <summary>The name of the object it is on.</summary>
     public const string ObjectName = "SaveGame";
@@ -53,6 +60,7 @@ public sealed class SaveGameManager : Component
 
     protected override void Awake()
     {
+        loadWatch = Stopwatch.StartNew();
         slot = new SaveSlot(GameObject.Runtime.Files);
         loaded = slot.Load();
         var file = loaded.File;
@@ -82,7 +90,8 @@ public sealed class SaveGameManager : Component
             var problems = loaded!.Problems;
             if (problems.Count > 0)
                 Toast(loaded.FromPrevious ? $"{problems[0]}: the save before it was loaded" : string.Join(". ", problems));
-            Log.Info($"Save: continued from save {file.generation} of {file.savedAt}{(loaded.FromPrevious ? " (the previous one)" : "")}");
+            Log.Info($"Save: continued from save {file.generation} of {file.savedAt}{(loaded.FromPrevious ? " (the previous one)" : "")} "
+                     + $"in {loadWatch?.Elapsed.TotalMilliseconds:0} ms");
         }
         else if (loaded is { Problems.Count: > 0 })
             Toast($"{loaded.Problems[0]}: a new farm was started");
@@ -115,8 +124,8 @@ public sealed class SaveGameManager : Component
     public bool Save(bool toastWhenDone = false, bool wait = false)
     {
         if (!ready || slot == null) return false;
-        var watch = Stopwatch.StartNew();
         FinishWriting();
+        var watch = Stopwatch.StartNew();
         var file = FarmCapture.Take(GameObject.Scene, Controller, Clock);
         var fields = FieldFileSnapshot.Take(GameObject.Scene);
         file.generation = ++generation;
