@@ -24,13 +24,13 @@ data="$work/data"
   for i in $(seq 6 1200); do printf '%d.%02d press saveButton\n' $((i / 20)) $((i % 20 * 5)); done
 } > "$work/save.txt"
 
-last=0
+# No save yet before the first kill may be killed before its first save is whole.
+last=-1
 for n in $(seq 1 "$kills"); do
   dotnet "$dll" --headless --scene Farming --seed "$n" --data-dir "$data" --script "$work/save.txt" >/dev/null 2>&1 &
   pid=$!
-  # 1.5 to 5 s: after the farm has built, while it saves.
-  sleep "$(printf '%d.%03d' $((1 + RANDOM % 4)) $((RANDOM % 1000)))"
-  [ $((n % 2)) -eq 0 ] && sleep 0.5
+  # 2 to 6 s: after the farm has built (about 1.5 s), while it saves.
+  sleep "$(printf '%d.%03d' $((2 + RANDOM % 4)) $((RANDOM % 1000)))"
   kill -KILL "$pid" 2>/dev/null
   wait "$pid" 2>/dev/null
 
