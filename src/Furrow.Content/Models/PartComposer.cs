@@ -16,6 +16,13 @@ internal sealed class PartComposer
 
     public bool IsEmpty => parts.Count == 0;
 
+    /// <summary>Gives a material the next slot before any piece uses it (the body paint goes first, where a colour choice finds it).</summary>
+    public PartComposer Reserve(Material material)
+    {
+        if (!materials.Contains(material)) materials.Add(material);
+        return this;
+    }
+
     /// <summary>Adds every submesh of <paramref name="mesh"/> with one material, placed by a row-vector transform.</summary>
     public PartComposer Add(Mesh mesh, Material material, Matrix4x4 transform)
     {

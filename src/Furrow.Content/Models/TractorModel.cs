@@ -58,7 +58,8 @@ public static class TractorModel
         var root = new GameObject(look.Name);
         var t = root.Transform;
         var m = new Materials(look);
-        var body = new PartComposer();
+        // The paint is the body's first material: the colour choice recolours a renderer's first material.
+        var body = new PartComposer().Reserve(m.Paint);
         var glass = new PartComposer();
 
         Chassis(look, m, body);

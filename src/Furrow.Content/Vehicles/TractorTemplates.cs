@@ -79,6 +79,7 @@ public static class TractorTemplates
         SetUpLinkage(tc, t, look);
         SetUpCameras(tc, t, blueprint.CameraMinDistance, blueprint.CameraMaxDistance);
         SetUpSounds(tc, body);
+        TractorOptions.Add(body, look);
         return root;
     }
 
