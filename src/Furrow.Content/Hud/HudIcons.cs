@@ -33,6 +33,8 @@ public sealed class HudIcons
         ChangeVehicle = Paint("ChangeVehicle", Union(Placed(TractorShape(), new Vector2(-0.05f, 0.18f), 0.72f),
             ArcArrow(new(0.8f, 0.42f), 0.14f, 0.08f, 200f, 500f)));
         Next = Paint("Next", Path(0.1f, new(0.4f, 0.22f), new(0.66f, 0.5f), new(0.4f, 0.78f)));
+        Previous = Paint("Previous", Path(0.1f, new(0.6f, 0.22f), new(0.34f, 0.5f), new(0.6f, 0.78f)));
+        Close = Paint("Close", Union(Path(0.09f, new(0.28f, 0.28f), new(0.72f, 0.72f)), Path(0.09f, new(0.72f, 0.28f), new(0.28f, 0.72f))));
         Play = Paint("Play", Round(Polygon(new(0.34f, 0.24f), new(0.34f, 0.76f), new(0.76f, 0.5f)), 0.04f));
         Restart = Paint("Restart", ArcArrow(new(0.5f, 0.48f), 0.28f, 0.1f, 110f, 420f));
         Home = Paint("Home", HomeShape());
@@ -56,6 +58,8 @@ public sealed class HudIcons
     public Texture Pipe { get; }
     public Texture ChangeVehicle { get; }
     public Texture Next { get; }
+    public Texture Previous { get; }
+    public Texture Close { get; }
     public Texture Play { get; }
     public Texture Restart { get; }
     public Texture Home { get; }

@@ -53,15 +53,8 @@ public static class HudOverlays
         return panel.GameObject;
     }
 
-    /// <summary>The store's screen: an empty dark page that the store fills.</summary>
-    public static GameObject Store(Transform canvas, GameController gc)
-    {
-        var store = HudWidgets.Plate("storeMenu", canvas, new Color(0.04f, 0.05f, 0.07f, 0.92f), 0f, catchesTouches: true);
-        store.RectTransform.Stretch();
-        gc.storeMenu = store.GameObject;
-        store.GameObject.SetActive(false);
-        return store.GameObject;
-    }
+    /// <summary>The store's screens (see <see cref="StorePanel"/>).</summary>
+    public static GameObject Store(Transform canvas, GameController gc) => StorePanel.Build(canvas, gc);
 
     /// <summary>The key list, opened and closed by the help button (F1) or by a tap on the list itself.</summary>
     public static GameObject Help(Transform canvas)

@@ -38,9 +38,9 @@ public static class OnFootPanel
         change.RectTransform.Place(topRight, new Vector2(HudStyle.TopButtonSize), new Vector2(-160, -HudStyle.TopMargin));
         change.OnClick.Add(gc.ChangeTractor);
 
-        // Opening the store is the store's own command; it binds this button when it arrives.
         var store = HudWidgets.IconButton("storeButton", panel.Transform, icons.Store, null);
         store.RectTransform.Place(topRight, new Vector2(HudStyle.TopButtonSize), new Vector2(-290, -HudStyle.TopMargin));
+        store.OnClick.Add(gc.OpenStore);
 
         gc.playerControlPanel = panel;
         gc.playerMoveJoyStick = stick;

@@ -36,7 +36,11 @@ public static class PlayHud
         var gc = root.AddComponent<GameController>();
         gc.attachDetachSound = SoundSynth.CouplingClunk();
         // The load textures of trailers, tanks and the pipe's stream.
-        root.AddComponent<Spawnmanager>().fillTypeTextures = Models.LoadTextures.All;
+        var catalogue = root.AddComponent<Spawnmanager>();
+        catalogue.fillTypeTextures = Models.LoadTextures.All;
+        catalogue.prefabs = Vehicles.StoreCatalogue.Build();
+        // Asks for advertising consent where it is required.
+        root.AddComponent<Game.Ads.UmpManager>();
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1920, 1080);
         // The layout is as wide as the reference: scaling with the width keeps it clear of itself in any

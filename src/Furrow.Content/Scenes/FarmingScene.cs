@@ -53,7 +53,8 @@ public static class FarmingScene
         FarmYardHarvesters.Place(terrain);
 
         // The HUD root carries the scene controller, which puts the player at the spawn point.
-        PlayHud.Build(PlayerTemplate.Create(), spawn.Transform, dayAndNight);
+        var hud = PlayHud.Build(PlayerTemplate.Create(), spawn.Transform, dayAndNight);
+        StoreShowroom.Build(terrain, hud.GetComponent<Furrow.Game.PlayScene.GameController>()!);
         yield return 1f;
     }
 

@@ -1,19 +1,45 @@
+using Furrow.Engine.Platform.Ads;
+
 namespace Furrow.Game.Ads;
 
-/// <summary>
-/// The banner advertisement's switch. Until the advertising service is in the game there is no banner to show,
-/// so both calls leave the screen as it is.
-/// </summary>
+/// <summary>The banner advertisement across the top of the screen, set up once per app run.</summary>
 public static class ADManager
 {
-    /// <summary>Whether the game currently wants the banner on screen.</summary>
-    public static bool BannerWanted => AppStatics.Get<State>().Wanted;
-
-    public static void ShowBanner() => AppStatics.Get<State>().Wanted = true;
-    public static void HideBanner() => AppStatics.Get<State>().Wanted = false;
-
     sealed class State
     {
-        public bool Wanted = true;
+        public IBannerView? bannerView;
     }
+
+    static State S => AppStatics.Get<State>();
+
+    /// <summary>The current banner, or none.</summary>
+    public static IBannerView? bannerView => S.bannerView;
+
+    public static string adUnitId => AdUnits.Banner;
+
+    [RunAfterFirstSceneLoad]
+    static void InitializeAD()
+    {
+        AdServices.Current.Initialize(() => { });
+        AdScreens.Ensure();
+        RequestBanner();
+    }
+
+    public static void RequestBanner()
+    {
+        if (S.bannerView != null) DestroyAd();
+        var banner = AdServices.Current.CreateBanner(adUnitId);
+        S.bannerView = banner;
+        banner.Load();
+    }
+
+    public static void DestroyAd()
+    {
+        if (S.bannerView == null) return;
+        S.bannerView.Destroy();
+        S.bannerView = null;
+    }
+
+    public static void HideBanner() => S.bannerView?.Hide();
+    public static void ShowBanner() => S.bannerView?.Show();
 }

@@ -303,11 +303,4 @@ public sealed partial class GameController
     {
         if (attachDetachSound != null) AudioSource.PlayClipAtPoint(attachDetachSound, position, 1f);
     }
-
-    /// <summary>Closes the store and brings back the on-foot HUD.</summary>
-    public void CloseStore()
-    {
-        storeMenu?.SetActive(false);
-        playerControlPanel?.SetActive(isWalking);
-    }
 }

@@ -20,6 +20,10 @@ public sealed class MotorConfigurations : Component
         }
     }
 
+    /// <summary>The chosen motor, or none when the list is empty.</summary>
+    public MotorConfiguration? Current =>
+        (uint)currentMotorConfigurationIndex < (uint)motorConfiguration.Length ? motorConfiguration[currentMotorConfigurationIndex] : null;
+
     protected override void Start() => MotorConfigurationChanged();
 
     public (int hp, float accelerateSpeed, float maxMagnitude, float minMagnitude, float brakeTorque) GetEngineValues()

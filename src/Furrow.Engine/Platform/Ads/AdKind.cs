@@ -1,0 +1,3 @@
+namespace Furrow.Engine.Platform.Ads;
+
+public enum AdKind { Interstitial, Rewarded }
