@@ -134,7 +134,7 @@ public sealed class AdScreens : Component
             if (progress != null) progress.FillAmount = ad.Length <= 0f ? 1f : ad.Watched / ad.Length;
             var left = (int)MathF.Ceiling(ad.Length - ad.Watched);
             if (fullScreenHint != null)
-                fullScreenHint.Text = !rewarded ? "" : ad.RewardEarned ? Text("ad_rewardEarned") : string.Format(Text("ad_rewardIn"), left);
+                fullScreenHint.Text = !rewarded ? "" : ad.RewardEarned ? Text("ad_rewardEarned") : Text("ad_rewardIn").Replace("{0}", left.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (closeCaption != null) closeCaption.Text = Text(rewarded && !ad.RewardEarned ? "ad_skip" : "ad_close");
         }
         consentForm?.SetActive(service.ShownConsentForm != null && ad == null);

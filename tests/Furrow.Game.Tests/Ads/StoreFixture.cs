@@ -41,7 +41,7 @@ sealed class StoreFixture : IDisposable
         var area = new GameObject("vehicleSpawnArea");
         var stand = new GameObject("stand", area.Transform);
         stand.Transform.Position = new Vector3(-500f, 50f, -500f);
-        new GameObject("spot", stand.Transform);
+        _ = new GameObject("spot", stand.Transform);
         foreach (var name in new[] { "vehiclePoint", "implementPoint" })
             new GameObject(name, area.Transform).Transform.Position = Point;
         gc.vehicleSpawnArea = area;
