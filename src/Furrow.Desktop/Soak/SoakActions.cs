@@ -7,6 +7,13 @@ namespace Furrow.Desktop.Soak;
 /// </summary>
 public static class SoakActions
 {
+    // Before the list: the list's actions read it.
+    static readonly string[] StoreBrowseButtons =
+    [
+        "storeNextButton", "storePreviousButton", "storeMotorNextButton", "storeMotorPreviousButton", "storeDesignNextButton",
+        "storeDesignPreviousButton", "storeColourNextButton", "storeColourPreviousButton",
+    ];
+
     public static IReadOnlyList<SoakAction> All { get; } =
     [
         // On foot.
@@ -41,6 +48,30 @@ public static class SoakActions
         // The HUD round the game.
         new("help", 1, w => { w.Press("helpButton"); w.Wait(w.Between(0.3, 2)); w.Press("helpOverlay"); }),
         new("store", 1, w => w.Press("storeButton")),
+        new("browse the store", 2, w =>
+        {
+            w.Press("storeButton");
+            w.Wait(0.3);
+            w.Press(w.Pick("storeVehiclesButton", "storeImplementsButton"));
+            for (var i = w.Random.Next(1, 8); i > 0; i--)
+            {
+                w.Wait(w.Between(0.1, 0.8));
+                w.Press(w.Pick(StoreBrowseButtons));
+            }
+            w.Wait(w.Between(0.2, 1));
+            // Placing, or asking for the rewarded screen, then skipping or watching it.
+            if (w.Random.Next(2) == 0)
+            {
+                w.Press("storeSelectButton");
+                w.Wait(w.Between(0.5, 7));
+                w.Press("adCloseButton");
+            }
+            w.Wait(0.3);
+            w.Press("storeSelectButton");
+            w.Wait(w.Between(0.2, 1));
+            if (w.Random.Next(4) == 0) w.Tap("Escape");
+            else w.Press("storeCloseButton");
+        }),
         new("pause and resume", 2, w => { w.Press("pauseButton"); w.Wait(w.Between(0.2, 2)); w.Press("resumeButton"); }),
         new("pause key", 1, w => { w.Tap("Escape"); w.Wait(w.Between(0.2, 1.5)); w.Tap("Escape"); }),
         new("time speed", 1, w => PauseMenu(w, () => w.Slide("timeSpeedChanger", w.Between(0, 1), 0.2))),

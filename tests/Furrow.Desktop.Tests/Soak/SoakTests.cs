@@ -37,7 +37,8 @@ public class SoakTests
             Assert.Contains(script.Split('\n'), l => l.Contains(' ' + verb + ' ') || l.EndsWith(' ' + first));
         }
         foreach (var control in new[] { "accelerateSlider", "steeringSlider", "timeSpeedChanger", "restartButton", "homeButton", "playButton",
-                     "changeTractorButton", "tractorChangeButton", "exitTractorButton", "attachButton", "workButton", "pauseButton" })
+                     "changeTractorButton", "tractorChangeButton", "exitTractorButton", "attachButton", "workButton", "pauseButton",
+                     "storeSelectButton", "storeCloseButton", "storeNextButton", "adCloseButton" })
             Assert.Contains(control, script);
     }
 
