@@ -46,9 +46,9 @@ public sealed class AdScreens : Component
 
     void Build(Transform t)
     {
-        // The banner: a strip at the top centre, below the top row's edge, so the HUD's corner buttons stay clear.
+        // The banner: a strip at the top centre, between the HUD's corner buttons.
         var strip = Plate("adBanner", t, new Color(0.97f, 0.95f, 0.88f, 0.96f), 14f, false);
-        strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(620, 84), new Vector2(0, -112), new Vector2(0.5f, 1f));
+        strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(620, 84), new Vector2(0, -62), new Vector2(0.5f, 1f));
         var tag = Plate("adBannerTag", strip.Transform, Accent, 6f, false);
         tag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(54, 30), new Vector2(10, -8), new Vector2(0f, 1f));
         Label("adBannerTagText", tag.Transform, "AD", 20f, new Color(0.1f, 0.1f, 0.1f), bold: true).RectTransform.Stretch();
