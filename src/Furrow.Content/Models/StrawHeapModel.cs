@@ -19,6 +19,10 @@ public static class StrawHeapModel
     public const float HalfLength = 0.68f, HalfWidth = 0.55f, Height = 0.25f;
 
     static readonly Lazy<Mesh> mound = new(() => Mound(seed: 11));
+    static readonly Lazy<Mesh> farMound = new(() => Mound(seed: 11, segments: 5, far: true));
+
+    /// <summary>The mound with few sides, for heaps seen from afar.</summary>
+    public static Mesh FarMesh => farMound.Value;
 
     public static readonly Template Template = new(Name, Build);
 
@@ -35,11 +39,10 @@ public static class StrawHeapModel
     /// The mound: rings of corners from just below the ground up to a ragged crown, pushed in and out a little so
     /// that it reads as a pile of straw rather than a dome.
     /// </summary>
-    internal static Mesh Mound(int seed)
+    internal static Mesh Mound(int seed, int segments = 11, bool far = false)
     {
-        const int segments = 11;
         // (radius fraction, height fraction) of each ring, bottom (slightly under the ground) to crown.
-        (float r, float h)[] rings = [(1f, -0.2f), (0.9f, 0.3f), (0.68f, 0.72f), (0.34f, 0.95f)];
+        (float r, float h)[] rings = far ? [(1f, -0.2f), (0.8f, 0.5f)] : [(1f, -0.2f), (0.9f, 0.3f), (0.68f, 0.72f), (0.34f, 0.95f)];
         var corners = new Vector3[rings.Length, segments];
         for (var ring = 0; ring < rings.Length; ring++)
         {

@@ -32,6 +32,7 @@ public static class FarmingScene
         var terrain = BuildTerrain();
         // Straw heaps the combine lays, put back from the heap file on the first frame.
         terrain.GameObject.AddComponent<TerrainBulkExpansion>().bulks = [StrawHeapModel.Template];
+        terrain.GameObject.AddComponent<StrawHeapView>().farMesh = StrawHeapModel.FarMesh;
         yield return 0.4f;
         FarmScenery.Place(terrain);
         yield return 0.5f;

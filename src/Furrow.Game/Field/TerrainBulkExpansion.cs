@@ -26,13 +26,29 @@ public sealed class TerrainBulkExpansion : Component
     /// <summary>The heap file (full path in the data folder).</summary>
     public string filePath = "";
 
+    /// <summary>Cells along each side of a drawing chunk (16 m of field).</summary>
+    public const int ChunkCells = 32;
+
     bool warnedTemplate;
+    int[] chunkVersions = [];
 
     /// <summary>Name of the heap file in the data folder.</summary>
     public string FileName { get; private set; } = "";
 
+    /// <summary>The node the heap objects hang under: a child of the terrain, so that they live as long as it does.</summary>
+    public Transform? HeapRoot { get; private set; }
+
     /// <summary>How many cells hold a heap.</summary>
     public int HeapCount { get; private set; }
+
+    /// <summary>Drawing chunks along x and z.</summary>
+    public int ChunksX { get; private set; }
+    public int ChunksZ { get; private set; }
+
+    /// <summary>Counts up whenever a heap in the chunk appears or grows, so that the drawing rebuilds only what changed.</summary>
+    public int ChunkVersion(int chunkX, int chunkZ) => chunkVersions[chunkZ * ChunksX + chunkX];
+
+    void Touch(int x, int z) => chunkVersions[z / ChunkCells * ChunksX + x / ChunkCells]++;
 
     protected override void Awake()
     {
@@ -55,6 +71,8 @@ public sealed class TerrainBulkExpansion : Component
         if (bulkData.GetLength(0) == r && bulkData.GetLength(1) == r) return;
         bulkData = new BulkData[r, r];
         HeapCount = 0;
+        ChunksX = ChunksZ = (r + ChunkCells - 1) / ChunkCells;
+        chunkVersions = new int[ChunksX * ChunksZ];
     }
 
     /// <summary>Whether cell (x, z) may carry a heap: heaps stand on cells whose x and z are both even.</summary>
@@ -115,6 +133,7 @@ public sealed class TerrainBulkExpansion : Component
                     cell.amount += share;
                     cell.SetScale();
                 }
+                Touch(x, z);
             }
         }
     }
@@ -146,8 +165,11 @@ public sealed class TerrainBulkExpansion : Component
             warnedTemplate = true;
             return null;
         }
-        // Heaps live with the terrain and keep out of the scene's top level, where lookups by name search.
-        return template.Instantiate(position, rotation, Transform);
+        if (HeapRoot == null || HeapRoot.GameObject.IsDestroyed)
+            HeapRoot = new GameObject("StrawHeaps", Transform) { HideFromListing = true }.Transform;
+        var heap = template.Instantiate(position, rotation, HeapRoot);
+        heap.HideFromListing = true;
+        return heap;
     }
 
     // ---- the heap file ----
@@ -221,6 +243,7 @@ public sealed class TerrainBulkExpansion : Component
             cell.added = true;
             HeapCount++;
             cell.SetScale();
+            Touch(x, z);
         }
         if (skipped > 0)
             Log.Warn($"Heap file '{filePath}': {skipped} of {records.Length} heaps left out (off the field, twice on one cell or with impossible values)");

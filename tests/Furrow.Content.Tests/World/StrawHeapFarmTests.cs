@@ -51,7 +51,7 @@ public sealed class StrawHeapFarmTests : IDisposable
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) - 1f, maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) + 1f;
         float minZ = MathF.Min(MathF.Min(a.Z, b.Z), MathF.Min(c.Z, d.Z)) - 1f, maxZ = MathF.Max(MathF.Max(a.Z, b.Z), MathF.Max(c.Z, d.Z)) + 1f;
         var laid = 0f;
-        foreach (var heap in heaps.Transform.Children)
+        foreach (var heap in heaps.HeapRoot!.Children)
         {
             var p = heap.Position;
             Assert.InRange(p.X, minX, maxX);

@@ -43,7 +43,7 @@ public class StrawHeapTests
         Assert.Same(first, f.Heaps.bulkData[2, 2].bulkObject);
         Assert.Equal(1.1f, f.Heaps.bulkData[2, 2].amount, 5);
         Assert.Equal(1.1f, MoundHeight(f.Heaps.bulkData[2, 2]), 5);
-        Assert.Equal(4, f.Terrain.Transform.ChildCount);
+        Assert.Equal(4, f.Heaps.HeapRoot!.ChildCount);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class StrawHeapTests
         GameObject.Destroy(f.Heaps);
         f.Begin();
         MathUtil.BulkParallelogram(f.Start, f.Width, f.Height, 0f, f.Terrain, 1f, BulkType.straw);
-        Assert.Equal(0, f.Terrain.Transform.ChildCount);
+        Assert.Null(f.Heaps.HeapRoot);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public class StrawHeapTests
         g.Begin();
         Assert.Contains(f.HeapFile, Assert.Single(g.LogLines));
         Assert.Empty(Heaps(g.Heaps));
-        Assert.Equal(0, g.Terrain.Transform.ChildCount);
+        Assert.Null(g.Heaps.HeapRoot);
         var aside = Assert.Single(Directory.GetFiles(f.DataFolder, "Field_Bulk.dat.corrupt-*"));
         Assert.Equal(bad, File.ReadAllText(aside));
     }
@@ -211,5 +211,51 @@ public class StrawHeapTests
         f.Begin();
         Assert.Equal([(2, 2, 1.5f), (4, 2, 1.5f)], Heaps(f.Heaps));
         Assert.Contains("4 of 6", Assert.Single(f.LogLines));
+    }
+}
+
+/// <summary>The heaps of a field drawn as one instanced batch in 16 m chunks.</summary>
+public class StrawHeapViewTests
+{
+    static readonly Furrow.Engine.Rendering.Mesh MoundMesh = Furrow.Engine.Rendering.MeshBuilder.Cylinder(0.5f, 0.3f, 6, Furrow.Engine.Rendering.MeshAxis.Y);
+    static readonly Furrow.Engine.Rendering.Material Straw = new();
+
+    static readonly Template Drawn = new("StrawHeap", () =>
+    {
+        var root = new GameObject("StrawHeap");
+        var mound = new GameObject("mound", root.Transform);
+        mound.AddComponent<Furrow.Engine.Rendering.MeshFilter>().SharedMesh = MoundMesh;
+        mound.AddComponent<Furrow.Engine.Rendering.MeshRenderer>().SharedMaterial = Straw;
+        return root;
+    });
+
+    [Fact]
+    public void Every_heap_is_one_copy_in_its_chunk_at_its_mound_and_the_heap_objects_rest_inactive()
+    {
+        using var f = new FieldFilesFixture(resolution: 80);
+        f.Heaps.bulks = [Drawn];
+        var view = f.Terrain.GameObject.AddComponent<StrawHeapView>();
+        f.Begin();
+        f.Corners((2, 2), (6, 2), (2, 6));   // 4 heaps in chunk (0, 0)
+        f.LayStraw(1.6f);
+        f.Corners((40, 2), (44, 2), (40, 4)); // 2 heaps in chunk (1, 0)
+        f.LayStraw(0.8f);
+        f.Begin();
+
+        var batch = view.Batch!;
+        Assert.Same(MoundMesh, batch.Mesh);
+        Assert.Equal(6, batch.InstanceCount);
+        Assert.Equal(2, batch.Chunks.Count);
+        Assert.False(f.Heaps.HeapRoot!.GameObject.ActiveSelf);
+        var heap = f.Heaps.bulkData[40, 2].bulkObject!.Transform;
+        var copy = batch.Chunks[1].Matrices[0] * batch.Transform.LocalToWorldMatrix;
+        Assert.Equal(heap.Position, copy.Translation);
+
+        // Growing a heap moves its copy's height with it.
+        f.LayStraw(8f * 1.5f);
+        f.Begin();
+        var grown = batch.Chunks[1].Matrices[0];
+        Assert.Equal(BulkData.HeightFor(f.Heaps.bulkData[40, 2].amount), new Vector3(grown.M21, grown.M22, grown.M23).Length(), 4);
+        Assert.Equal(6, batch.InstanceCount);
     }
 }
