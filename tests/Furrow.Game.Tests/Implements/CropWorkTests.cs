@@ -1,6 +1,8 @@
 using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
+using Furrow.Engine.UI;
+using Furrow.Game.PlayScene;
 using Furrow.Game.Tests.Field;
 
 using Furrow.Game.Field;
@@ -132,15 +134,27 @@ public class CropWorkTests
     public void A_full_tank_takes_no_more_crops_and_the_crops_stay_standing()
     {
         using var h = new Harvesting(capacity: 3f);
+        var hud = new GameObject("HUD").AddComponent<GameController>();
+        var label = new GameObject("volumePercentageText", hud.Transform);
+        label.AddComponent<RectTransform>();
+        hud.volumePercentageText = label.AddComponent<TextLabel>();
+        h.Combine.gameController = hud;
+        h.Combine.isEntered = true;
         for (var z = 0; z < 16; z++)
             for (var x = 0; x < 16; x++) h.Field.CreateCropObject(x, z, 6, CropType.wheat);
+        h.World.Frames(1);
+        GameTime.TimeScale = 1f; // the HUD holds time still outside the farm scene
         h.Head.StartWork();
         h.World.Frames(3);
         Assert.Equal(3f, h.Combine.CurrentFillUnit); // the first pass filled it (4 cut, the rest lost over the edge)
+        Assert.Equal("%100", hud.volumePercentageText.Text);
         h.Head.Transform.Position = new Vector3(5f, 0.5f, 5f);
         h.World.Frames(10);
         Assert.Equal(6, h.Field.crops!.StateAt(10, 10));
         Assert.Equal(3f, h.Combine.CurrentFillUnit);
+        Assert.Equal(GameController.TankFullText, hud.volumePercentageText.Text); // the HUD says why nothing is cut
+        h.Combine.CurrentFillUnit = 1f; // unloading: the level shows again
+        Assert.Equal("%33", hud.volumePercentageText.Text);
     }
 
     [Theory]
