@@ -29,6 +29,8 @@ public sealed class DamagedSaveFarmTests : IClassFixture<DamagedSaveFarmTests.Tw
     {
         public readonly string Folder = Path.Combine(Path.GetTempPath(), "furrow-damaged-" + Guid.NewGuid().ToString("N"));
         public readonly Vector3 Start;
+        /// <summary>The clock when save 2 was written.</summary>
+        public readonly (int, int, int) Time;
 
         public TwoSaves()
         {
@@ -43,6 +45,8 @@ public sealed class DamagedSaveFarmTests : IClassFixture<DamagedSaveFarmTests.Tw
             MathUtil.BulkParallelogram(Corner(60f, 209f), Corner(63f, 209f), Corner(60f, 214f), 0f, terrain, 400f, BulkType.straw);
             tractor.Position = Start + new Vector3(SecondX, 0f, 0f);
             Frames(runtime, 2);
+            var clock = GameController.FindInScene()!.GetComponent<DayNightManager>()!;
+            Time = (clock.days, clock.hours, clock.minutes);
         } // quitting writes save 2
 
         public void Dispose()
@@ -146,7 +150,13 @@ public sealed class DamagedSaveFarmTests : IClassFixture<DamagedSaveFarmTests.Tw
             Assert.Equal(file != SaveSlot.CopyName(2, Layers), ploughed);
             Assert.Equal(file != SaveSlot.CopyName(2, Crops), stubble);
             Assert.Equal(file != SaveSlot.CopyName(2, Heaps), heaped);
-            if (file == "settings.json") Assert.Equal(0, manager.LoadProblemCount);
+            if (file == "settings.json")
+            {
+                // The settings are lost, the clock they also held is not: the save has it.
+                Assert.Equal(0, manager.LoadProblemCount);
+                var clock = GameController.FindInScene()!.GetComponent<DayNightManager>()!;
+                Assert.Equal(saves.Time, (clock.days, clock.hours, clock.minutes));
+            }
             else Assert.Contains(Path.GetFileName(file), toast.Text);
         }
         finally

@@ -20,16 +20,20 @@ public class SaveGameRunTests
         Directory.CreateDirectory(folder);
         try
         {
-            // A first farm: the first tractor driven off the yard, then the window closed.
+            // A first farm: the first tractor driven off the yard, then back to the main menu.
             var first = ScriptedRun.StartIn(folder, "MainMenu", """
                 0.3 probe fresh newGameButton active
                 0.4 press playButton
                 4 press changeTractorButton
                 4.5 slider accelerateSlider 1
                 8 up accelerateSlider
-                10 probe left @activeVehicle position
-                10 quit
-                10 expect fresh == false
+                10 press pauseButton
+                10.2 probe left @activeVehicle position
+                10.4 press homeButton
+                11 probe menu playButton active
+                11.1 quit
+                11.1 expect fresh == false
+                11.1 expect menu == true
                 """);
             first.AssertPassed();
             // It left its parking place at z 112.
@@ -75,6 +79,33 @@ public class SaveGameRunTests
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void Restart_goes_back_to_the_last_save_without_saving()
+    {
+        var run = ScriptedRun.Start("Farming", """
+            0.5 press changeTractorButton
+            1 slider accelerateSlider 1
+            5 up accelerateSlider
+            6 press pauseButton
+            6.2 probe saved @activeVehicle position
+            6.3 press saveButton
+            6.6 press resumeButton
+            7 slider accelerateSlider 1
+            11 up accelerateSlider
+            12 press pauseButton
+            12.2 probe moved @activeVehicle position
+            12.4 press restartButton
+            16 probe back @activeVehicle position
+            16 probe toast toastText text
+            16.1 quit
+            """);
+        run.AssertPassed();
+        var p = run.Probes;
+        Assert.True(Distance(p.GetProperty("saved"), p.GetProperty("moved")) > 5, "the tractor drove on after the save");
+        var back = Distance(p.GetProperty("saved"), p.GetProperty("back"));
+        Assert.True(back < 0.3, $"after the restart the tractor stands {back:F2} m from where it was saved");
     }
 
     [Theory]
