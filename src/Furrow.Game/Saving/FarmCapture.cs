@@ -61,6 +61,8 @@ public static class FarmCapture
         var m = new MachineState { template = template, occurrence = occurrence, root = Pose(root.Transform.Position, root.Transform.Rotation) };
         foreach (var rb in Bodies(root)) m.bodies.Add(Pose(rb.Position, rb.Rotation));
         m.motor = root.GetComponentInChildren<MotorConfigurations>(true)?.currentMotorConfigurationIndex ?? -1;
+        m.design = root.GetComponentInChildren<DesignConfigurations>(true)?.currentDesignConfigurationIndex ?? -1;
+        m.colour = root.GetComponentInChildren<BaseColorConfiguration>(true)?.currentColorConfigurationIndex ?? -1;
 
         var tc = root.GetComponentInChildren<TractorController>(true);
         if (tc != null)

@@ -31,6 +31,27 @@ public static class FarmRestore
         Clock(file.clock, gc, clock);
     }
 
+    /// <summary>
+    /// Builds the machines of the save that the farm does not have by itself (placed from the store) from the
+    /// store's catalogue, at the place they stood, before anything has had its first frame; they then come back
+    /// with the farm's own. A template the catalogue does not have is logged and left out.
+    /// </summary>
+    public static void PlaceMissing(GameFile file, Scene? scene, Spawnmanager? catalogue)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var m in FarmCapture.Machines(scene)) counts[m.TemplateName!] = counts.GetValueOrDefault(m.TemplateName!) + 1;
+        foreach (var s in file.machines.OrderBy(m => m.occurrence))
+        {
+            if (string.IsNullOrEmpty(s.template) || s.occurrence < counts.GetValueOrDefault(s.template)) continue;
+            var template = catalogue?.prefabs.FirstOrDefault(t => t.Name == s.template);
+            if (template == null) continue; // logged when the save is matched
+            if (s.occurrence != counts.GetValueOrDefault(s.template)) continue; // the ones before it are missing too
+            var (p, r) = ToPose(s.root);
+            template.Instantiate(p ?? Vector3.Zero, r ?? Quaternion.Identity);
+            counts[s.template] = s.occurrence + 1;
+        }
+    }
+
     /// <summary>The scene's machine for each machine of the save, or null where this farm has none.</summary>
     static GameObject?[] Match(GameFile file, List<GameObject> machines)
     {
@@ -75,6 +96,10 @@ public static class FarmRestore
     {
         var motors = root.GetComponentInChildren<MotorConfigurations>(true);
         if (motors != null && s.motor >= 0 && s.motor < motors.motorConfiguration.Length) motors.CurrentMotorConfigurationIndex = s.motor;
+        var designs = root.GetComponentInChildren<DesignConfigurations>(true);
+        if (designs != null && s.design >= 0 && s.design < designs.designConfiguration.Length) designs.CurrentDesignConfigurationIndex = s.design;
+        var colours = root.GetComponentInChildren<BaseColorConfiguration>(true);
+        if (colours != null && s.colour >= 0 && s.colour < colours.color.Length) colours.CurrentColorConfigurationIndex = s.colour;
         var tc = root.GetComponentInChildren<TractorController>(true);
         if (tc != null)
         {

@@ -67,6 +67,7 @@ public sealed class SaveGameManager : Component
         if (file == null) return;
         generation = file.generation;
         slot.PutFieldFilesInPlace(loaded);
+        FarmRestore.PlaceMissing(file, GameObject.Scene, GameObject.Find(Shared.Tags.CanvasName)?.GetComponent<Spawnmanager>());
         // The clock reads its time from the settings on its first frame; the save's time goes there first.
         var c = file.clock;
         if (c.minutes is >= 0 and <= 59 && c.hours is >= 0 and <= 23 && c.days >= 0)

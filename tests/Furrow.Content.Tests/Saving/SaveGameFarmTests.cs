@@ -203,4 +203,38 @@ public sealed class SaveGameFarmTests : IDisposable
         for (var i = 0; i < expected.Length; i++)
             Assert.True(Vector3.Distance(expected[i], actual[i]) < 0.05f, $"body {i} at {actual[i]}, saved at {expected[i]}");
     }
+
+    [Fact]
+    public void A_tractor_placed_from_the_store_comes_back_with_its_motor_design_and_colour()
+    {
+        Vector3[] placedAt;
+        using (var runtime = Farm(folder))
+        {
+            Frames(runtime, 5);
+            var gc = GameController.FindInScene()!;
+            var catalogue = gc.GetComponent<Spawnmanager>()!;
+            var point = gc.vehicleSpawnArea!.Transform.GetChild(1);
+            var placed = catalogue.prefabs.First(t => t.Name == "BigTractor").Instantiate(point.Position, point.Rotation);
+            gc.tractorController.Add(placed.GetComponentInChildren<TractorController>(true)!);
+            Frames(runtime, 2);
+            placed.GetComponentInChildren<MotorConfigurations>(true)!.CurrentMotorConfigurationIndex = 1;
+            placed.GetComponentInChildren<DesignConfigurations>(true)!.CurrentDesignConfigurationIndex = 2;
+            placed.GetComponentInChildren<BaseColorConfiguration>(true)!.CurrentColorConfigurationIndex = 4;
+            Frames(runtime, 100);
+            placedAt = Bodies(placed);
+        }
+
+        using (var runtime = Farm(folder))
+        {
+            Frames(runtime, 3);
+            var placed = Machine(runtime, "BigTractor", 1);
+            AssertNear(placedAt, Bodies(placed));
+            Assert.Equal(1, Of<MotorConfigurations>(placed).currentMotorConfigurationIndex);
+            Assert.Equal(2, Of<DesignConfigurations>(placed).currentDesignConfigurationIndex);
+            Assert.Equal(4, Of<BaseColorConfiguration>(placed).currentColorConfigurationIndex);
+            // It is one of the vehicles the player can step through, and the farm's own big tractor is still the first.
+            Assert.Contains(Of<TractorController>(placed), GameController.FindInScene()!.tractorController);
+            Assert.Equal(2, FarmCapture.Machines(runtime.Scenes.ActiveScene).Count(m => m.TemplateName == "BigTractor"));
+        }
+    }
 }
