@@ -80,4 +80,42 @@ public class FieldFilesRunTests
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void Straw_heaps_in_the_heap_file_lie_on_the_farm_and_come_back_after_a_save()
+    {
+        // Five heaps a metre apart at the north field's south edge (cells x = 2 * world x, z = 2 * world z).
+        static string Record(int i) =>
+            $"{{\"bulkObject\":null,\"bulkType\":1,\"amount\":{(1 + i * 0.25f).ToString(System.Globalization.CultureInfo.InvariantCulture)},\"added\":true,\"pos\":{{\"x\":{90 + i},\"y\":6,\"z\":152}},"
+            + $"\"rot\":{{\"x\":0,\"y\":0,\"z\":0,\"w\":1}},\"index\":{{\"x\":{180 + 2 * i},\"z\":304}}}}";
+        var heapFile = "[" + string.Join(",", Enumerable.Range(0, 5).Select(Record)) + "]";
+        var folder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "FarmingFarmTerrain_Bulk.dat"), heapFile);
+            var first = ScriptedRun.StartIn(folder, "Farming", """
+                0.5 probe heaps FarmTerrain TerrainBulkExpansion.HeapCount
+                1 press pauseButton
+                1.5 press saveButton
+                2 quit
+                2 expect heaps == 5
+                """);
+            first.AssertPassed();
+            var next = ScriptedRun.StartIn(folder, "Farming", """
+                0.5 probe heaps FarmTerrain TerrainBulkExpansion.HeapCount
+                0.6 quit
+                0.6 expect heaps == 5
+                """);
+            next.AssertPassed();
+            using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "FarmingFarmTerrain_Bulk.dat")));
+            var heaps = saved.RootElement.EnumerateArray().ToList();
+            Assert.Equal([90.0, 91, 92, 93, 94], heaps.Select(h => h.GetProperty("pos").GetProperty("x").GetDouble()));
+            Assert.Equal([1.0, 1.25, 1.5, 1.75, 2], heaps.Select(h => h.GetProperty("amount").GetDouble()));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
 }
