@@ -126,6 +126,19 @@ public class FieldSaveFileTests
     }
 
     [Fact]
+    public void A_crop_image_smaller_than_the_grid_fills_the_cells_it_covers()
+    {
+        using var f = new FieldFilesFixture();
+        Directory.CreateDirectory(f.DataFolder);
+        var image = new RgbaImage(5, 7);
+        image.SetPixel32(4, 6, 26, 153, 255, 255); // wheat in state 6 at its far corner
+        File.WriteAllBytes(f.CropFile, image.EncodePng()!);
+        f.Begin();
+        Assert.Equal((1, CropType.wheat, 6), (f.Crops.crops!.Count, f.Crops.crops.KindAt(4, 6), f.Crops.crops.StateAt(4, 6)));
+        Assert.Empty(f.LogLines);
+    }
+
+    [Fact]
     public void Saving_replaces_the_files_whole_and_leaves_no_temporary_files()
     {
         using var f = new FieldFilesFixture();
