@@ -19,7 +19,10 @@ public sealed class AudioClip
         Channels = channels;
     }
 
+    /// <summary>The clip's name (its resource path, or the name it was made with).</summary>
     public string Name { get; }
+
+    /// <summary>Sample frames a second.</summary>
     public int SampleRate { get; }
 
     /// <summary>1 (mono, the kind that positional sound needs) or 2 (stereo).</summary>
@@ -34,6 +37,7 @@ public sealed class AudioClip
     /// <summary>The length in seconds when played at pitch 1.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
+    /// <inheritdoc/>
     public override string ToString() => $"AudioClip({Name}, {Length:0.###} s, {SampleRate} Hz, {Channels} ch)";
 
     /// <summary>A clip of the given interleaved samples (copied). Throws on arguments no clip can have.</summary>

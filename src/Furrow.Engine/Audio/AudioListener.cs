@@ -15,7 +15,9 @@ public sealed class AudioListener : Component
         set => AudioSystem.For(Runtime.Current).ListenerVolume = value;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => AudioSystem.For(GameObject.Runtime).AddListener(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => AudioSystem.For(GameObject.Runtime).RemoveListener(this);
 }

@@ -29,6 +29,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Loudness before distance and listener, 0..1 (other values keep the last one).</summary>
     public float Volume
     {
         get => volume;
@@ -42,11 +43,13 @@ public sealed class AudioSource : Component
         set => pitch = Finite(value, pitch, 0f, 3f);
     }
 
+    /// <summary>Whether the clip starts again from its beginning when it ends.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Starts the clip on the first frame, and again whenever the source is enabled after that.</summary>
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>Silences the source while it keeps playing (and keeps its place in the clip).</summary>
     public bool Mute { get; set; }
 
     /// <summary>0 plays the same everywhere, 1 is fully positional (distance fade and pan).</summary>
@@ -70,6 +73,7 @@ public sealed class AudioSource : Component
         set => maxDistance = Finite(value, maxDistance, 0f, float.MaxValue);
     }
 
+    /// <summary>How the volume falls off with distance from the listener.</summary>
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
     /// <summary>True while the source's own clip plays (not while paused, not after a one-time clip has run out).</summary>
@@ -116,6 +120,7 @@ public sealed class AudioSource : Component
         if (voice != null) voice.Paused = true;
     }
 
+    /// <summary>Resumes a paused clip where it stopped.</summary>
     public void UnPause()
     {
         if (voice != null) voice.Paused = false;
@@ -188,19 +193,23 @@ public sealed class AudioSource : Component
         if (destroyWhenDone && voice == null && oneShots.Count == 0) GameObject.Destroy(GameObject);
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         started = true;
         if (PlayOnAwake && clip != null) Play();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (started && PlayOnAwake && clip != null) Play();
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => StopAll();
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => StopAll();
 
     static float Finite(float value, float fallback, float min, float max) =>

@@ -40,6 +40,7 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
         return system;
     }
 
+    /// <summary>The backend that plays the voices (the silent one when no device was given).</summary>
     public IAudioBackend Backend => backend;
 
     /// <summary>The global volume 0..1 that scales every voice (the player's sound level).</summary>
@@ -207,6 +208,7 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         foreach (var v in voices) v.Ended = true;

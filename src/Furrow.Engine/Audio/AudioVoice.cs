@@ -16,16 +16,28 @@ public sealed class AudioVoice
         Time = time;
     }
 
+    /// <summary>The voice's number, as the backend knows it.</summary>
     public int Id { get; }
+
+    /// <summary>The source that plays this voice.</summary>
     public AudioSource Source { get; }
+
+    /// <summary>The clip the voice plays.</summary>
     public AudioClip Clip { get; }
+
+    /// <summary>True for a one-shot, which ends with its clip and never loops.</summary>
     public bool IsOneShot { get; }
+
+    /// <summary>A factor on the source's volume for this voice (a one-shot's own volume).</summary>
     public float VolumeScale { get; }
 
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }
 
+    /// <summary>Whether the voice is held where it is.</summary>
     public bool Paused { get; internal set; }
+
+    /// <summary>Whether the voice has played to its end or was stopped; ended voices are removed.</summary>
     public bool Ended { get; internal set; }
 
     /// <summary>The mix handed to the backend at the end of the last frame.</summary>

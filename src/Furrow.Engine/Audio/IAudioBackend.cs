@@ -13,10 +13,12 @@ public interface IAudioBackend : IDisposable
     /// <summary>Starts <paramref name="clip"/> <paramref name="startSeconds"/> into it; a looping voice repeats until stopped.</summary>
     void StartVoice(int voice, AudioClip clip, VoiceMix mix, bool loop, float startSeconds);
 
+    /// <summary>Applies a new mix (volume, pan, pitch) to a playing voice.</summary>
     void UpdateVoice(int voice, VoiceMix mix);
 
     /// <summary>Holds or resumes a voice where it is.</summary>
     void PauseVoice(int voice, bool paused);
 
+    /// <summary>Stops a voice for good and forgets it.</summary>
     void StopVoice(int voice);
 }

@@ -6,6 +6,7 @@ namespace Furrow.Engine.Audio;
 /// </summary>
 public static class SynthDsp
 {
+    /// <summary>White noise in -1..1 from <paramref name="rng"/>.</summary>
     public static float[] WhiteNoise(int length, Random rng)
     {
         var x = new float[length];
@@ -108,6 +109,7 @@ public static class SynthDsp
         }
     }
 
+    /// <summary>The largest absolute sample value.</summary>
     public static float Peak(float[] x)
     {
         var p = 0f;
@@ -115,6 +117,9 @@ public static class SynthDsp
         return p;
     }
 
+    /// <summary>
+    /// Scales the buffer so that its largest absolute sample is <paramref name="peak"/> (silence stays silent).
+    /// </summary>
     public static void Normalize(float[] x, float peak)
     {
         var p = Peak(x);
@@ -123,6 +128,9 @@ public static class SynthDsp
         for (var i = 0; i < x.Length; i++) x[i] *= g;
     }
 
+    /// <summary>
+    /// Adds <paramref name="from"/> times <paramref name="gain"/> into <paramref name="into"/>, as far as both reach.
+    /// </summary>
     public static void Mix(float[] into, float[] from, float gain)
     {
         for (var i = 0; i < into.Length && i < from.Length; i++) into[i] += from[i] * gain;

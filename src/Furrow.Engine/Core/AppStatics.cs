@@ -6,5 +6,6 @@ namespace Furrow.Engine.Core;
 /// </summary>
 public static class AppStatics
 {
+    /// <summary>The current runtime's holder of type <typeparamref name="T"/>, made on first use.</summary>
     public static T Get<T>() where T : class, new() => Runtime.Current.GetStatic<T>();
 }

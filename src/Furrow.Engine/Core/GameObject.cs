@@ -12,6 +12,9 @@ public sealed class GameObject
     string tag = "Untagged";
     int layer;
 
+    /// <summary>
+    /// A new active object in the current runtime's active scene, or under <paramref name="parent"/>.
+    /// </summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
         Name = name;
@@ -21,13 +24,22 @@ public sealed class GameObject
         if (parent != null) Transform.SetParent(parent, false);
     }
 
+    /// <summary>The object's name, which finds it by path.</summary>
     public string Name { get; set; }
+
     /// <summary>The name of the template this object tree was built from (on its root), or null.</summary>
     public string? TemplateName { get; internal set; }
+
+    /// <summary>The object's node: pose, parent and children.</summary>
     public Transform Transform { get; }
+
+    /// <summary>The runtime the object lives in.</summary>
     public Runtime Runtime { get; }
+
+    /// <summary>The scene the object belongs to, or null for objects that outlive scene changes.</summary>
     public Scene? Scene { get; private set; }
 
+    /// <summary>The object's tag ("Untagged" by default), by which it is found.</summary>
     public string Tag
     {
         get => tag;
@@ -44,18 +56,27 @@ public sealed class GameObject
     /// <summary>Objects hidden from listing are kept out of name and tag searches over the scene.</summary>
     public bool HideFromListing { get; set; }
 
+    /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
+
+    /// <summary>Whether the object and every parent of it are active.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
+
+    /// <summary>True once the object was destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy { get; set; }
 
     /// <summary>The scene this object is a root of, and its place in the scene's root list (kept by the scene).</summary>
     internal Scene? RootOf { get; set; }
     internal int RootSlot { get; set; }
+
+    /// <summary>The object's components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Whether the object carries tag <paramref name="t"/>.</summary>
     public bool CompareTag(string t) => tag == t;
 
+    /// <summary>Activates or deactivates the object; components below it are enabled or disabled accordingly.</summary>
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
@@ -94,8 +115,12 @@ public sealed class GameObject
 
     // ---- components ----
 
+    /// <summary>
+    /// Adds a new component of type <typeparamref name="T"/>; its Awake runs at once on an active object.
+    /// </summary>
     public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
 
+    /// <summary>Adds a new component of a component type known at run time; null (logged) for any other type.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -114,6 +139,7 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c) => components.Remove(c);
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -121,6 +147,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first component of the type on this object, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in components)
@@ -128,12 +155,14 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Finds the first component of type <typeparamref name="T"/> on this object.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component != null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -156,6 +185,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and below it, depth first.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -183,6 +213,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and above it, nearest first.</summary>
     public List<T> GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -202,16 +233,21 @@ public sealed class GameObject
     /// <summary>The first active object with this name, or with this path of names ("Canvas/pauseMenu").</summary>
     public static GameObject? Find(string nameOrPath) => Runtime.Current.FindObject(nameOrPath);
 
+    /// <summary>The first active object of the current runtime with this tag, or null.</summary>
     public static GameObject? FindWithTag(string tag) => Runtime.Current.FindWithTag(tag);
 
+    /// <summary>Every active object of the current runtime with this tag.</summary>
     public static List<GameObject> FindGameObjectsWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
 
+    /// <summary>Destroys an object and its children at the end of the frame; nothing happens for null.</summary>
     public static void Destroy(GameObject? obj) => obj?.Runtime.Destroy(obj);
 
+    /// <summary>Destroys a component at the end of the frame; nothing happens for null.</summary>
     public static void Destroy(Component? component) => component?.GameObject.Runtime.Destroy(component);
 
     /// <summary>Keeps the object (a root) alive across scene changes.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => obj.Runtime.Scenes.MakePersistent(obj);
 
+    /// <inheritdoc/>
     public override string ToString() => $"GameObject({Name})";
 }

@@ -12,9 +12,18 @@ public static class Log
     /// <summary>The log that <see cref="Write"/> goes to on this thread.</summary>
     public static Logger Current => Runtime.HasCurrent ? Runtime.Current.Log : Process;
 
+    /// <summary>Writes a debug line to the current runtime's log.</summary>
     public static void Debug(string message) => Current.Write(LogLevel.Debug, message);
+
+    /// <summary>Writes an information line to the current runtime's log.</summary>
     public static void Info(string message) => Current.Write(LogLevel.Info, message);
+
+    /// <summary>Writes a warning line to the current runtime's log.</summary>
     public static void Warn(string message) => Current.Write(LogLevel.Warn, message);
+
+    /// <summary>Writes an error line to the current runtime's log.</summary>
     public static void Error(string message) => Current.Write(LogLevel.Error, message);
+
+    /// <summary>Writes a line of the given level to the current runtime's log.</summary>
     public static void Write(LogLevel level, string message) => Current.Write(level, message);
 }

@@ -42,11 +42,19 @@ public sealed class Logger
     /// <summary>Raised after each written entry with its level and its one-line message (without time and level).</summary>
     public event Action<LogLevel, string>? Written;
 
+    /// <summary>Writes a debug line.</summary>
     public void Debug(string message) => Write(LogLevel.Debug, message);
+
+    /// <summary>Writes an information line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Writes a warning line.</summary>
     public void Warn(string message) => Write(LogLevel.Warn, message);
+
+    /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Sets the count of errors written back to 0.</summary>
     public void ResetCounters() => Interlocked.Exchange(ref errorCount, 0);
 
     /// <summary>
@@ -95,6 +103,10 @@ public sealed class Logger
         }
     }
 
+    /// <summary>
+    /// Writes one line of the given level: to the console, to the log file when one is open, and to <see
+    /// cref="Written"/>.
+    /// </summary>
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;

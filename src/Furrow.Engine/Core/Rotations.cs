@@ -8,6 +8,7 @@ namespace Furrow.Engine.Core;
 /// </summary>
 public static class Rotations
 {
+    /// <summary>The rotation of Euler angles in degrees, applied about z, then x, then y.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathX.Deg2Rad);
@@ -16,6 +17,7 @@ public static class Rotations
         return qy * qx * qz;
     }
 
+    /// <summary>The rotation of Euler angles (x, y, z) in degrees, applied about z, then x, then y.</summary>
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
     /// <summary>
@@ -57,6 +59,9 @@ public static class Rotations
         return r > 359.9999f ? 0f : r + 0f;
     }
 
+    /// <summary>
+    /// A turn of <paramref name="degrees"/> about <paramref name="axis"/> (identity for a zero axis).
+    /// </summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
     {
         var l = axis.Length();
@@ -81,6 +86,7 @@ public static class Rotations
         return FromAxes(r, u, f);
     }
 
+    /// <summary>The rotation that looks along <paramref name="forward"/> with the world's up as up.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>The rotation that maps the unit axes to the given orthonormal right, up and forward.</summary>
@@ -115,6 +121,9 @@ public static class Rotations
         return Quaternion.Normalize(q);
     }
 
+    /// <summary>
+    /// The shortest rotation that turns direction <paramref name="from"/> onto direction <paramref name="to"/>.
+    /// </summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
         var a = from.NormalizedOrZero();
@@ -152,6 +161,9 @@ public static class Rotations
         return dot > 0.9999999f ? 0f : 2f * MathF.Acos(dot) * MathX.Rad2Deg;
     }
 
+    /// <summary>
+    /// <paramref name="from"/> turned towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>.
+    /// </summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         var angle = Angle(from, to);
@@ -159,7 +171,9 @@ public static class Rotations
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>The vector turned by the rotation.</summary>
     public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
+    /// <summary>The opposite rotation.</summary>
     public static Quaternion Inverse(Quaternion q) => Quaternion.Inverse(q);
 }

@@ -25,6 +25,7 @@ public sealed class Runtime : IDisposable
     Resources? resources;
     bool initializersRun;
 
+    /// <summary>A new runtime, which becomes the current one on this thread.</summary>
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
@@ -36,22 +37,40 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
     }
 
+    /// <summary>The runtime of this thread; throws when there is none.</summary>
     public static Runtime Current => current ?? throw new InvalidOperationException("no runtime on this thread");
+
+    /// <summary>Whether this thread has a runtime.</summary>
     public static bool HasCurrent => current != null;
 
     /// <summary>Makes this the runtime of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>How the runtime was set up.</summary>
     public RuntimeOptions Options { get; }
 
     /// <summary>This run's log: its file and its error count. <see cref="Core.Log"/> writes here on this runtime's thread.</summary>
     public Logger Log { get; }
+
+    /// <summary>The runtime's clock.</summary>
     public TimeState Time { get; }
+
+    /// <summary>The frame tasks of the runtime's components.</summary>
     public TaskScheduler Tasks { get; }
+
+    /// <summary>The build list and the loaded scene.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>The game's random numbers, seeded by <see cref="RuntimeOptions.Seed"/>.</summary>
     public Random Random { get; }
+
+    /// <summary>Whether the app is in the background (see <see cref="Component"/>'s OnApplicationPause).</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>Whether the game asked to quit; the host ends the run.</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>True once the runtime was disposed.</summary>
     public bool IsDisposed { get; private set; }
 
     /// <summary>Called at the start of each frame to sample input (the window backend or a script).</summary>
@@ -69,15 +88,24 @@ public sealed class Runtime : IDisposable
         : Platform.DataFolder.Create(Options.DataFolder ?? Path.Combine(Path.GetTempPath(), "runtime-data"));
     string? dataFolder;
 
+    /// <summary>The player's settings, kept in settings.json in the data folder.</summary>
     public SettingsStore Settings => settings ??= new SettingsStore(Path.Combine(DataFolder, "settings.json"), Options.SettingRanges);
+
+    /// <summary>The files of the data folder, written safely.</summary>
     public FileStore Files => files ??= new FileStore(DataFolder);
+
+    /// <summary>The content shipped with the game.</summary>
     public Resources Resources => resources ??= new Resources(Options.ContentRoot ?? Platform.Resources.DefaultContentRoot);
 
     // ---- subsystems and holders ----
 
+    /// <summary>Adds a subsystem that takes part in the frame, after those added before it.</summary>
     public void AddSystem(IRuntimeSystem system) => systems.Add(system);
+
+    /// <summary>The subsystems, in the order they take part in the frame.</summary>
     public IReadOnlyList<IRuntimeSystem> Systems => systems;
 
+    /// <summary>The first subsystem of type <typeparamref name="T"/>, or null.</summary>
     public T? GetSystem<T>() where T : class
     {
         foreach (var s in systems)
@@ -101,6 +129,7 @@ public sealed class Runtime : IDisposable
         return (T)v;
     }
 
+    /// <summary>Asks the host to end the run after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
     // ---- the frame ----
@@ -418,6 +447,7 @@ public sealed class Runtime : IDisposable
         return list;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var go in AllObjects(includeInactive))
@@ -464,6 +494,7 @@ public sealed class Runtime : IDisposable
         return list;
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (IsDisposed) return;

@@ -17,7 +17,10 @@ public sealed class RuntimeOptions
     /// <summary>The folder that resources are read from; null is the content folder beside the program.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>The seed of the game's random numbers.</summary>
     public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Whether the runtime runs without a window and sound device.</summary>
     public bool Headless { get; init; } = true;
 
     /// <summary>The ranges of the integer settings that have one (the game's table); none when null.</summary>

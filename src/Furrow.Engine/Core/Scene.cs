@@ -14,9 +14,16 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>The scene's name, as the build list has it.</summary>
     public string Name { get; }
+
+    /// <summary>The scene's place in the build list.</summary>
     public int BuildIndex { get; }
+
+    /// <summary>Whether the scene is built and active.</summary>
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>The objects at the top of the scene, in order.</summary>
     public IReadOnlyList<GameObject> RootObjects
     {
         get
@@ -78,5 +85,6 @@ public sealed class Scene
         holes = 0;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Scene({Name}, #{BuildIndex})";
 }

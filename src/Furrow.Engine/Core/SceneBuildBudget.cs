@@ -35,5 +35,6 @@ public readonly record struct SceneBuildBudget
     /// <summary>The budget of fixed-step runs and tests: one builder step a frame.</summary>
     public static SceneBuildBudget Fixed => StepsPerFrame(1);
 
+    /// <inheritdoc/>
     public override string ToString() => IsDeterministic ? $"{Steps} steps a frame" : $"{Milliseconds} ms a frame";
 }

@@ -6,6 +6,10 @@ namespace Furrow.Engine.Core;
 /// </summary>
 public sealed class SceneDefinition
 {
+    /// <summary>
+    /// A scene named <paramref name="name"/> built by <paramref name="build"/>, which yields its progress (0..1) piece
+    /// by piece.
+    /// </summary>
     public SceneDefinition(string name, Func<IEnumerable<float>> build)
     {
         Name = name;
@@ -15,7 +19,12 @@ public sealed class SceneDefinition
     /// <summary>A scene built in one go.</summary>
     public SceneDefinition(string name, Action build) : this(name, () => Once(build)) { }
 
+    /// <summary>The scene's name.</summary>
     public string Name { get; }
+
+    /// <summary>
+    /// Builds the scene into the current runtime piece by piece, yielding the progress after each piece.
+    /// </summary>
     public Func<IEnumerable<float>> Build { get; }
 
     static IEnumerable<float> Once(Action build)

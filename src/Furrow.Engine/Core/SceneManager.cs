@@ -26,11 +26,22 @@ public sealed class SceneManager
     /// <summary>How much of a scene that loads in the background one frame may build.</summary>
     public SceneBuildBudget BuildBudget { get; set; }
 
+    /// <summary>The scenes that can be loaded, in order.</summary>
     public IReadOnlyList<SceneDefinition> BuildList => buildList;
+
+    /// <summary>The loaded scene.</summary>
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>The loaded scene's name.</summary>
     public string ActiveSceneName => ActiveScene.Name;
+
+    /// <summary>The number of scenes in the build list.</summary>
     public int SceneCountInBuild => buildList.Count;
+
+    /// <summary>Whether a scene is being loaded in the background.</summary>
     public bool IsLoading => pending != null;
+
+    /// <summary>The load in progress, or null.</summary>
     public SceneLoadOperation? PendingLoad => pending;
 
     /// <summary>Scenes whose objects are searched and updated: the active one and the persistent one.</summary>
@@ -48,19 +59,25 @@ public sealed class SceneManager
 
     SceneLoadOperation? building;
 
+    /// <summary>Adds a scene at the end of the build list.</summary>
     public void Register(SceneDefinition scene)
     {
         if (IndexOf(scene.Name) >= 0) throw new ArgumentException($"scene '{scene.Name}' is already in the build list");
         buildList.Add(scene);
     }
 
+    /// <summary>The place of the scene named <paramref name="name"/> in the build list, or -1.</summary>
     public int IndexOf(string name) => buildList.FindIndex(s => s.Name == name);
 
+    /// <summary>The scene at <paramref name="index"/> of the build list, or null.</summary>
     public SceneDefinition? Get(int index) => (uint)index < (uint)buildList.Count ? buildList[index] : null;
 
     /// <summary>Starts building a scene over the next frames; null (and a log line) when it is not in the build list.</summary>
     public SceneLoadOperation? LoadSceneAsync(string name) => LoadSceneAsync(IndexOf(name), name);
 
+    /// <summary>
+    /// Starts loading the scene at <paramref name="index"/> in the background; null (logged) when there is none.
+    /// </summary>
     public SceneLoadOperation? LoadSceneAsync(int index) => LoadSceneAsync(index, index.ToString());
 
     SceneLoadOperation? LoadSceneAsync(int index, string label)
@@ -80,6 +97,9 @@ public sealed class SceneManager
     /// <summary>Replaces the active scene at the end of this frame, built in one go.</summary>
     public void LoadScene(string name) => LoadScene(IndexOf(name), name);
 
+    /// <summary>
+    /// Loads the scene at <paramref name="index"/>, replacing the loaded one at the end of the frame.
+    /// </summary>
     public void LoadScene(int index) => LoadScene(index, index.ToString());
 
     void LoadScene(int index, string label)

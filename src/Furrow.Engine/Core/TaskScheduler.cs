@@ -12,6 +12,7 @@ public sealed class TaskScheduler
 
     internal TaskScheduler(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>The number of frame tasks running.</summary>
     public int RunningCount => waiting.Count;
 
     internal FrameTask Start(Component owner, IEnumerator routine)

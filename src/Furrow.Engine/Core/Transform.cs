@@ -2,8 +2,10 @@ using System.Numerics;
 
 namespace Furrow.Engine.Core;
 
+#pragma warning disable CS1591 // the members name themselves; the enum's summary covers them
 /// <summary>Whether a rotation is given in the node's own frame or in world space.</summary>
 public enum Space { Self, World }
+#pragma warning restore CS1591
 
 /// <summary>
 /// The node of a scene object: its pose relative to its parent, its children in order, and the world pose derived
@@ -24,7 +26,10 @@ public sealed class Transform
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>The object this node belongs to.</summary>
     public GameObject GameObject { get; }
+
+    /// <summary>The name of the node's object.</summary>
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
 
     /// <summary>Set whenever this node's pose changes (directly or through an ancestor); readers clear it.</summary>
@@ -33,12 +38,14 @@ public sealed class Transform
     /// <summary>Counts every pose change of this node or an ancestor; lets caches notice a move.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent node, or null at the top of the scene; setting it keeps the local pose.</summary>
     public Transform? Parent
     {
         get => parent;
         set => SetParent(value, true);
     }
 
+    /// <summary>The topmost node above this one (itself at the top).</summary>
     public Transform Root
     {
         get
@@ -49,9 +56,13 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The number of children.</summary>
     public int ChildCount => children.Count;
+
+    /// <summary>The children, in order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The child at <paramref name="index"/>; throws outside 0..ChildCount - 1.</summary>
     public Transform GetChild(int index)
     {
         if ((uint)index >= (uint)children.Count)
@@ -59,8 +70,10 @@ public sealed class Transform
         return children[index];
     }
 
+    /// <summary>The node's place among its siblings (or among the scene's top objects).</summary>
     public int GetSiblingIndex() => parent == null ? GameObject.Scene?.RootIndexOf(GameObject) ?? 0 : parent.children.IndexOf(this);
 
+    /// <summary>Moves the node to place <paramref name="index"/> among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
         if (parent == null) { GameObject.Scene?.SetRootIndex(GameObject, index); return; }
@@ -68,7 +81,10 @@ public sealed class Transform
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 
+    /// <summary>Moves the node first among its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves the node last among its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Finds a descendant by name or by a path of names separated by '/'.</summary>
@@ -86,6 +102,7 @@ public sealed class Transform
         return t;
     }
 
+    /// <summary>Whether this node is <paramref name="other"/> or lies below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t != null; t = t.parent)
@@ -128,23 +145,27 @@ public sealed class Transform
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Moves every child to the top of the scene, keeping their world poses.</summary>
     public void DetachChildren()
     {
         for (var i = children.Count - 1; i >= 0; i--) children[i].SetParent(null);
     }
 
+    /// <summary>The position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>The rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>The scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -165,12 +186,14 @@ public sealed class Transform
         set => Rotation = Rotations.Euler(value);
     }
 
+    /// <summary>The position in the world.</summary>
     public Vector3 Position
     {
         get { Refresh(); return worldPosition; }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
+    /// <summary>The rotation in the world.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
@@ -189,6 +212,9 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>
+    /// The scale in the world, the product of the local scales up the tree (exact only without shear).
+    /// </summary>
     public Vector3 LossyScale
     {
         get
@@ -205,6 +231,7 @@ public sealed class Transform
         get { Refresh(); return localToWorld; }
     }
 
+    /// <summary>The matrix from world space to this node's space (row vectors).</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -214,26 +241,31 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The node's z axis in the world; setting it turns the node to face that way.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = Rotations.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The node's y axis in the world; setting it turns the node so.</summary>
     public Vector3 Up
     {
         get => Vector3.Transform(Vector3.UnitY, Rotation);
         set => Rotation = Rotations.FromToRotation(Vector3.UnitY, value);
     }
 
+    /// <summary>The node's x axis in the world; setting it turns the node so.</summary>
     public Vector3 Right
     {
         get => Vector3.Transform(Vector3.UnitX, Rotation);
         set => Rotation = Rotations.FromToRotation(Vector3.UnitX, value);
     }
 
+    /// <summary>A point of this node's space in the world.</summary>
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
 
+    /// <summary>A world point in this node's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         // Undo the chain node by node: cheaper and better conditioned than inverting the matrix.
@@ -244,11 +276,14 @@ public sealed class Transform
 
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+
+    /// <summary>A world direction in this node's space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
 
     /// <summary>Transforms a vector into world space with rotation and scale, without translation.</summary>
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
 
+    /// <summary>A world vector in this node's space (rotation and scale, no position).</summary>
     public Vector3 InverseTransformVector(Vector3 v)
     {
         var local = parent == null ? v : parent.InverseTransformVector(v);
@@ -264,7 +299,10 @@ public sealed class Transform
         Rotation = Rotations.LookRotation(dir, worldUp);
     }
 
+    /// <summary>Turns the node to face <paramref name="worldPoint"/> with the world's up as up.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    /// <summary>Turns the node to face <paramref name="target"/> with the world's up as up.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     /// <summary>Turns by Euler angles (z, then x, then y) in the node's own frame or in world space.</summary>
@@ -275,6 +313,7 @@ public sealed class Transform
         else Rotation = q * Rotation;
     }
 
+    /// <summary>Turns the node by Euler angles in degrees, in its own frame or in the world's.</summary>
     public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
 
     /// <summary>Turns by <paramref name="degrees"/> about an axis given in the node's own frame or in world space.</summary>
@@ -293,6 +332,7 @@ public sealed class Transform
         SetPositionAndRotation(pos, q * Rotation);
     }
 
+    /// <summary>Moves the node by <paramref name="delta"/>, in its own frame or in the world's.</summary>
     public void Translate(Vector3 delta, Space relativeTo = Space.Self)
     {
         Position += relativeTo == Space.Self ? TransformDirection(delta) : delta;
@@ -328,5 +368,6 @@ public sealed class Transform
         dirty = false;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Transform({Name})";
 }

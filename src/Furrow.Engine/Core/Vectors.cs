@@ -5,13 +5,25 @@ namespace Furrow.Engine.Core;
 /// <summary>Vector helpers. World space is left-handed: x right, y up, z forward.</summary>
 public static class Vectors
 {
+    /// <summary>World up, +y.</summary>
     public static readonly Vector3 Up = Vector3.UnitY;
+
+    /// <summary>World down, -y.</summary>
     public static readonly Vector3 Down = -Vector3.UnitY;
+
+    /// <summary>World right, +x.</summary>
     public static readonly Vector3 Right = Vector3.UnitX;
+
+    /// <summary>World left, -x.</summary>
     public static readonly Vector3 Left = -Vector3.UnitX;
+
+    /// <summary>World forward, +z.</summary>
     public static readonly Vector3 Forward = Vector3.UnitZ;
+
+    /// <summary>World back, -z.</summary>
     public static readonly Vector3 Back = -Vector3.UnitZ;
 
+    /// <summary>The vector scaled to length 1, or zero when it is (nearly) zero.</summary>
     public static Vector3 NormalizedOrZero(this Vector3 v)
     {
         var len = v.Length();
@@ -64,6 +76,10 @@ public static class Vectors
         return dir * len;
     }
 
+    /// <summary>
+    /// <paramref name="current"/> moved towards <paramref name="target"/> by at most <paramref name="maxDistance"/>,
+    /// not past it.
+    /// </summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         var d = target - current;
@@ -72,6 +88,7 @@ public static class Vectors
         return current + d / len * maxDistance;
     }
 
+    /// <summary><paramref name="v"/> without its part along <paramref name="normal"/>.</summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
         var n2 = normal.LengthSquared();
@@ -79,6 +96,7 @@ public static class Vectors
         return v - normal * (Vector3.Dot(v, normal) / n2);
     }
 
+    /// <summary>The part of <paramref name="v"/> along <paramref name="onNormal"/> (zero for a zero normal).</summary>
     public static Vector3 Project(Vector3 v, Vector3 onNormal)
     {
         var n2 = onNormal.LengthSquared();
@@ -86,11 +104,13 @@ public static class Vectors
         return onNormal * (Vector3.Dot(v, onNormal) / n2);
     }
 
+    /// <summary><paramref name="v"/> shortened to at most <paramref name="max"/> long.</summary>
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         var l2 = v.LengthSquared();
         return l2 > max * max ? v / MathF.Sqrt(l2) * max : v;
     }
 
+    /// <summary>The vectors multiplied component by component.</summary>
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
 }

@@ -37,6 +37,7 @@ public sealed class InputState : IRuntimeSystem
 
     // ---- reading ----
 
+    /// <summary>The number of fingers down this frame.</summary>
     public int TouchCount => fingers.Count;
 
     /// <summary>The touch at <paramref name="index"/> (0 .. TouchCount-1), in the order the fingers went down.</summary>
@@ -47,6 +48,7 @@ public sealed class InputState : IRuntimeSystem
         return ToTouch(fingers[index]);
     }
 
+    /// <summary>Finds the finger with this id among those down this frame.</summary>
     public bool TryGetTouchById(int fingerId, out Touch touch)
     {
         var f = Find(fingerId);
@@ -74,10 +76,12 @@ public sealed class InputState : IRuntimeSystem
     /// <summary>The mouse pointer, in touch coordinates (y up).</summary>
     public Vector2 MousePosition { get; private set; }
 
+    /// <summary>Whether the window has the focus.</summary>
     public bool HasFocus { get; private set; } = true;
 
     // ---- feeding ----
 
+    /// <summary>A finger touches down at <paramref name="position"/> (touch coordinates).</summary>
     public void TouchBegan(int fingerId, Vector2 position)
     {
         var f = Find(fingerId);
@@ -90,6 +94,7 @@ public sealed class InputState : IRuntimeSystem
         fingers.Add(new Finger { Id = fingerId, Position = position, FrameStartPosition = position, Phase = TouchPhase.Began });
     }
 
+    /// <summary>A finger that is down moves to <paramref name="position"/>.</summary>
     public void TouchMoved(int fingerId, Vector2 position)
     {
         var f = Find(fingerId);
@@ -100,6 +105,7 @@ public sealed class InputState : IRuntimeSystem
             f.Phase = position == f.FrameStartPosition ? TouchPhase.Stationary : TouchPhase.Moved;
     }
 
+    /// <summary>A finger lifts at <paramref name="position"/>.</summary>
     public void TouchEnded(int fingerId, Vector2 position) => End(fingerId, position, TouchPhase.Ended);
 
     /// <summary>Takes a touch away without a release (no click follows).</summary>
@@ -125,6 +131,7 @@ public sealed class InputState : IRuntimeSystem
         else f.Phase = phase;
     }
 
+    /// <summary>A key goes down or comes up.</summary>
     public void SetKey(Key key, bool down)
     {
         var i = Index(key);
@@ -144,8 +151,10 @@ public sealed class InputState : IRuntimeSystem
         }
     }
 
+    /// <summary>Adds wheel notches turned since the last frame.</summary>
     public void AddMouseWheel(float notches) => MouseWheel += notches;
 
+    /// <summary>Sets where the pointer is (touch coordinates).</summary>
     public void SetMousePosition(Vector2 touchPosition) => MousePosition = touchPosition;
 
     /// <summary>The window gained or lost focus (or was minimised): the app pauses while it has none.</summary>

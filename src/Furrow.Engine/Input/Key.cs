@@ -1,5 +1,6 @@
 namespace Furrow.Engine.Input;
 
+#pragma warning disable CS1591 // the members name themselves; the enum's summary covers them
 /// <summary>The keyboard keys the game and its desktop controls read.</summary>
 public enum Key
 {
@@ -12,3 +13,4 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     Minus, Equal, Comma, Period, Slash,
 }
+#pragma warning restore CS1591

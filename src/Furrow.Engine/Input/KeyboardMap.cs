@@ -31,10 +31,13 @@ public sealed class KeyboardMap
     readonly List<string> scratch = new();
     int nextPointer;
 
+    /// <summary>The bindings, in the order they were added.</summary>
     public IReadOnlyList<KeyBinding> Bindings => bindings;
 
+    /// <summary>Adds one binding.</summary>
     public void Add(KeyBinding binding) => bindings.Add(binding);
 
+    /// <summary>Adds several bindings.</summary>
     public void AddRange(IEnumerable<KeyBinding> list) => bindings.AddRange(list);
 
     /// <summary>Whether a control is held by a key now.</summary>

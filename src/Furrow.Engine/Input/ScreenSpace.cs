@@ -9,7 +9,9 @@ namespace Furrow.Engine.Input;
 /// </summary>
 public static class ScreenSpace
 {
+    /// <summary>A touch position (from the bottom-left corner) as window pixels (from the top-left corner).</summary>
     public static Vector2 ToWindow(Vector2 touchPosition) => new(touchPosition.X, Screen.Height - touchPosition.Y);
 
+    /// <summary>Window pixels (from the top-left corner) as a touch position (from the bottom-left corner).</summary>
     public static Vector2 FromWindow(Vector2 windowPosition) => new(windowPosition.X, Screen.Height - windowPosition.Y);
 }

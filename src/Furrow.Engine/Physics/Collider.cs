@@ -94,12 +94,16 @@ public abstract class Collider : Component
         World?.ColliderChanged(this);
     }
 
+    /// <inheritdoc/>
     protected override void Awake() => World = PhysicsWorld.Of(GameObject.Runtime);
 
+    /// <inheritdoc/>
     protected override void OnEnable() => (World ??= PhysicsWorld.Of(GameObject.Runtime)).AddCollider(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => World?.RemoveCollider(this);
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => World?.RemoveCollider(this);
 
     /// <summary>A size that Jitter2 accepts: positive and finite.</summary>

@@ -235,20 +235,24 @@ public sealed class ConfigurableJoint : Component
 
     // ---- lifetime ----
 
+    /// <inheritdoc/>
     protected override void Awake() => world = PhysicsWorld.Of(GameObject.Runtime);
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         (world ??= PhysicsWorld.Of(GameObject.Runtime)).AddJoint(this);
         structureDirty = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         world?.RemoveJoint(this);
         Teardown();
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         world?.RemoveJoint(this);

@@ -19,5 +19,6 @@ public struct JointDrive
 
     internal readonly bool IsActive => PositionSpring > 0f && MaximumForce > 0f;
 
+    /// <inheritdoc/>
     public override readonly string ToString() => $"spring {PositionSpring}, damper {PositionDamper}, max {MaximumForce}";
 }

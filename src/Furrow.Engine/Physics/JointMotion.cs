@@ -1,5 +1,6 @@
 namespace Furrow.Engine.Physics;
 
+#pragma warning disable CS1591 // the members name themselves; the enum's summary covers them
 /// <summary>What a <see cref="ConfigurableJoint"/> allows along or about one of its axes.</summary>
 public enum JointMotion
 {
@@ -7,3 +8,4 @@ public enum JointMotion
     Limited,
     Free,
 }
+#pragma warning restore CS1591

@@ -35,5 +35,6 @@ public readonly record struct LayerMask(int Value)
     public static LayerMask operator |(LayerMask a, LayerMask b) => new(a.Value | b.Value);
     public static LayerMask operator &(LayerMask a, LayerMask b) => new(a.Value & b.Value);
 
+    /// <inheritdoc/>
     public override string ToString() => $"LayerMask(0x{Value:X8})";
 }

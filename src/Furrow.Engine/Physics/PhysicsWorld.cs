@@ -602,6 +602,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
 
     internal void NodeTreeChanged() => writeOrderDirty = true;
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (!world.IsDisposed) world.Dispose();

@@ -32,5 +32,6 @@ public readonly struct RaycastHit
     public Transform Transform => Collider.Transform;
     public GameObject GameObject => Collider.GameObject;
 
+    /// <inheritdoc/>
     public override string ToString() => $"hit {Collider} at {Point}, distance {Distance}";
 }

@@ -413,11 +413,15 @@ public sealed class Rigidbody : Component
         moveRotationTarget = null;
     }
 
+    /// <inheritdoc/>
     protected override void Awake() => World = PhysicsWorld.Of(GameObject.Runtime);
 
+    /// <inheritdoc/>
     protected override void OnEnable() => (World ??= PhysicsWorld.Of(GameObject.Runtime)).AddBody(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => World?.RemoveBody(this);
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => World?.RemoveBody(this);
 }

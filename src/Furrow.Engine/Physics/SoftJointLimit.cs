@@ -18,5 +18,6 @@ public struct SoftJointLimit
     public float Bounciness { get; set; }
     public float ContactDistance { get; set; }
 
+    /// <inheritdoc/>
     public override readonly string ToString() => $"limit {Limit}";
 }

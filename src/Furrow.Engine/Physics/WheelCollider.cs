@@ -161,14 +161,17 @@ public sealed class WheelCollider : Component
 
     // ---- lifetime ----
 
+    /// <inheritdoc/>
     protected override void Awake() => world = PhysicsWorld.Of(GameObject.Runtime);
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         (world ??= PhysicsWorld.Of(GameObject.Runtime)).AddWheel(this);
         bodyResolved = false;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         world?.RemoveWheel(this);
@@ -176,6 +179,7 @@ public sealed class WheelCollider : Component
         grounded = false;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         world?.RemoveWheel(this);

@@ -17,6 +17,7 @@ public sealed class WheelVisual : Component
     /// <summary>Whether the wheel's steering shows on the visual (off when a steering node turns it instead).</summary>
     public bool ShowSteering { get; set; } = true;
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         if (Wheel == null || Visual == null || Wheel.IsDestroyed) return;

@@ -50,6 +50,7 @@ public sealed class WorldBounds : Component
     /// <summary>A fingerprint of every body's exact state (see <see cref="PhysicsWorld.StateFingerprint"/>).</summary>
     public string Fingerprint => PhysicsWorld.Of(GameObject.Runtime).StateFingerprint();
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         terrain = GetComponent<Terrain.Terrain>();
@@ -82,6 +83,7 @@ public sealed class WorldBounds : Component
         walls.Add(box);
     }
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         if (terrain?.Data == null) return;

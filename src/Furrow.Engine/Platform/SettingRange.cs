@@ -4,5 +4,7 @@ namespace Furrow.Engine.Platform;
 public readonly record struct SettingRange(int Min, int Max)
 {
     public int Clamp(int value) => Math.Clamp(value, Min, Max);
+
+    /// <inheritdoc/>
     public override string ToString() => $"{Min}..{Max}";
 }

@@ -104,6 +104,9 @@ public sealed class Camera : Component
         return new Vector3(ndcX * tanX, ndcY * tanY, 1f);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderRegistry.Of(GameObject.Runtime).Cameras.Add(this);
+
+    /// <inheritdoc/>
     protected override void OnDisable() => RenderRegistry.Of(GameObject.Runtime).Cameras.Remove(this);
 }

@@ -70,6 +70,9 @@ public sealed class InstancedBatch : Component
             chunks.Add(new InstanceChunk(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(groups[key])));
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderRegistry.Of(GameObject.Runtime).Batches.Add(this);
+
+    /// <inheritdoc/>
     protected override void OnDisable() => RenderRegistry.Of(GameObject.Runtime).Batches.Remove(this);
 }

@@ -38,6 +38,9 @@ public sealed class Light : Component
     /// <summary>Whether the light casts shadows; only the sun's are drawn.</summary>
     public bool Shadows { get; set; } = true;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderRegistry.Of(GameObject.Runtime).Lights.Add(this);
+
+    /// <inheritdoc/>
     protected override void OnDisable() => RenderRegistry.Of(GameObject.Runtime).Lights.Remove(this);
 }

@@ -199,5 +199,6 @@ public sealed class Material
         _ => OpaqueQueue,
     };
 
+    /// <inheritdoc/>
     public override string ToString() => $"Material({Name}, {shader})";
 }

@@ -247,5 +247,6 @@ public sealed class Mesh
         return m;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Mesh({Name}, {VertexCount} vertices, {TriangleCount} triangles)";
 }

@@ -116,6 +116,9 @@ public sealed class MeshRenderer : Component
         Array.Resize(ref owned, n);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderRegistry.Of(GameObject.Runtime).Renderers.Add(this);
+
+    /// <inheritdoc/>
     protected override void OnDisable() => RenderRegistry.Of(GameObject.Runtime).Renderers.Remove(this);
 }

@@ -85,15 +85,20 @@ public sealed class ParticleSystem : Component
     /// <summary>The diameter of a particle at its age.</summary>
     public float SizeOf(in Particle p) => p.StartSize * (1f + (SizeGrowth - 1f) * p.NormalizedAge);
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         random = new Random(GameObject.Runtime.Random.Next());
         if (Main.PlayOnAwake) Play();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderRegistry.Of(GameObject.Runtime).ParticleSystems.Add(this);
+
+    /// <inheritdoc/>
     protected override void OnDisable() => RenderRegistry.Of(GameObject.Runtime).ParticleSystems.Remove(this);
 
+    /// <inheritdoc/>
     protected override void Update() => Simulate(GameTime.DeltaTime);
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds and emits new ones.</summary>

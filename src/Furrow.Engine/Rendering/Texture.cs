@@ -97,5 +97,6 @@ public sealed class Texture
         Version++;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Texture({Name}, {Width}x{Height})";
 }

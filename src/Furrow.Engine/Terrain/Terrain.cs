@@ -80,13 +80,16 @@ public sealed class Terrain : Component
         return data.GetInterpolatedNormal(uv.X, uv.Y);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         var list = GameObject.Runtime.GetStatic<TerrainRegistry>().Terrains;
         if (!list.Contains(this)) list.Add(this);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => GameObject.Runtime.GetStatic<TerrainRegistry>().Terrains.Remove(this);
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => GameObject.Runtime.GetStatic<TerrainRegistry>().Terrains.Remove(this);
 }

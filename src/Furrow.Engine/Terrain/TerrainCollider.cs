@@ -40,6 +40,7 @@ public sealed class TerrainCollider : Collider
     /// <summary>Time spent building contact tiles so far.</summary>
     public TimeSpan ContactBuildTime => tiles?.BuildTime ?? TimeSpan.Zero;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         base.Awake();
@@ -52,12 +53,14 @@ public sealed class TerrainCollider : Collider
         if (terrain != null) terrain.DataChanged += OnTerrainDataChanged;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         Unbind();
         base.OnDisable();
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         Unbind();

@@ -190,6 +190,7 @@ internal sealed class TerrainContactTiles
         foreach (var tile in tiles.Values)
             if (tile.Body != null) tile.Body.Position = origin;
     }
+
     /// <summary>The triangles of one tile, in the terrain's local frame.</summary>
     void Build(Tile tile, int tx, int tz)
     {

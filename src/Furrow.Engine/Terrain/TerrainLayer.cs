@@ -33,5 +33,6 @@ public sealed class TerrainLayer
     /// <summary>Metres of ground covered by one repeat of the texture, along x and along z.</summary>
     public float TileSize { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

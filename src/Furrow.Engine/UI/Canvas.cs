@@ -79,11 +79,13 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         var r = RegistryOf(GameObject.Runtime);
@@ -92,6 +94,7 @@ public sealed class Canvas : Component
         EventSystem.Of(GameObject.Runtime);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         var r = RegistryOf(GameObject.Runtime);
@@ -99,6 +102,7 @@ public sealed class Canvas : Component
         r.Sorted = null;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => OnDisable();
 
     static Registry RegistryOf(Runtime runtime) => runtime.GetStatic<Registry>();

@@ -29,5 +29,6 @@ public abstract class Graphic : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void Awake() => _ = RectTransform;
 }

@@ -31,8 +31,10 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
+    /// <inheritdoc/>
     protected override void Awake() => _ = RectTransform;
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         pointersDown = 0;

@@ -50,8 +50,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected virtual Graphic? DefaultTargetGraphic() => GetComponent<Graphic>();
 
+    /// <inheritdoc/>
     protected override void Awake() => _ = RectTransform;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => ApplyTint();
 
     // A control hidden while held stays held: the event system still delivers the release to it.

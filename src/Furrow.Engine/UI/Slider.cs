@@ -82,8 +82,10 @@ public sealed class Slider : Selectable, IDragHandler
         UpdateVisuals();
     }
 
+    /// <inheritdoc/>
     protected override Graphic? DefaultTargetGraphic() => handleRect?.GetComponent<Graphic>();
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         base.Awake();
@@ -93,6 +95,7 @@ public sealed class Slider : Selectable, IDragHandler
     // ---- pointer input ----
 
     // With several pointers on the slider (a finger and a key), it is pressed by the first and released by the last.
+    /// <inheritdoc/>
     protected override void PointerDown(PointerEventData e)
     {
         dragging = true;
@@ -116,6 +119,7 @@ public sealed class Slider : Selectable, IDragHandler
         if (dragging && IsInteractable) FollowPointer(e.Position);
     }
 
+    /// <inheritdoc/>
     protected override void PointerUp(PointerEventData e)
     {
         if (!dragging || PointersDown > 0) return;

@@ -29,5 +29,6 @@ public sealed class TextLabel : Graphic
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
+    /// <inheritdoc/>
     public override string ToString() => $"TextLabel({(GameObject == null ? "-" : GameObject.Name)}: \"{text}\")";
 }
