@@ -11,26 +11,31 @@ public abstract class AxialCollider : Collider
     float height;
     ColliderAxis direction = ColliderAxis.Y;
 
+    /// <summary>A round collider along an axis, <paramref name="defaultHeight"/> tall until set otherwise.</summary>
     protected AxialCollider(float defaultHeight) => height = defaultHeight;
 
+    /// <summary>The shape's centre in the node's space.</summary>
     public Vector3 Center
     {
         get => center;
         set { center = value; ShapeChanged(); }
     }
 
+    /// <summary>The radius of the round cross-section, in the node's units.</summary>
     public float Radius
     {
         get => radius;
         set { radius = value; ShapeChanged(); }
     }
 
+    /// <summary>The length along the axis, end to end, in the node's units.</summary>
     public float Height
     {
         get => height;
         set { height = value; ShapeChanged(); }
     }
 
+    /// <summary>The node axis the shape runs along.</summary>
     public ColliderAxis Direction
     {
         get => direction;

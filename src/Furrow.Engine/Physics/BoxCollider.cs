@@ -9,12 +9,14 @@ public sealed class BoxCollider : Collider
     Vector3 center;
     Vector3 size = Vector3.One;
 
+    /// <summary>The box's centre in the node's space.</summary>
     public Vector3 Center
     {
         get => center;
         set { center = value; ShapeChanged(); }
     }
 
+    /// <summary>The box's size along the node's axes.</summary>
     public Vector3 Size
     {
         get => size;

@@ -8,6 +8,7 @@ namespace Furrow.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : AxialCollider
 {
+    /// <summary>A capsule 2 tall (end to end), along y.</summary>
     public CapsuleCollider() : base(2f) { }
 
     private protected override RigidBodyShape MakeShape(float scaledHeight, float scaledRadius)

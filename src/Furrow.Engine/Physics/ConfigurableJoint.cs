@@ -77,11 +77,22 @@ public sealed class ConfigurableJoint : Component
         }
     }
 
+    /// <summary>Whether the bodies may move apart along the joint's x axis.</summary>
     public JointMotion XMotion { get => xMotion; set => SetMotion(ref xMotion, value); }
+
+    /// <summary>Whether the bodies may move apart along the joint's y axis.</summary>
     public JointMotion YMotion { get => yMotion; set => SetMotion(ref yMotion, value); }
+
+    /// <summary>Whether the bodies may move apart along the joint's z axis.</summary>
     public JointMotion ZMotion { get => zMotion; set => SetMotion(ref zMotion, value); }
+
+    /// <summary>Whether, and how far, the bodies may turn about the joint's x axis.</summary>
     public JointMotion AngularXMotion { get => angularXMotion; set => SetMotion(ref angularXMotion, value); }
+
+    /// <summary>Whether, and how far, the bodies may turn about the joint's y axis.</summary>
     public JointMotion AngularYMotion { get => angularYMotion; set => SetMotion(ref angularYMotion, value); }
+
+    /// <summary>Whether, and how far, the bodies may turn about the joint's z axis.</summary>
     public JointMotion AngularZMotion { get => angularZMotion; set => SetMotion(ref angularZMotion, value); }
 
     /// <summary>The primary axis (joint x) in the body's node frame.</summary>
@@ -108,9 +119,16 @@ public sealed class ConfigurableJoint : Component
         }
     }
 
+    /// <summary>The lower limit in degrees of the turn about x, when that turn is limited.</summary>
     public SoftJointLimit LowAngularXLimit { get => lowAngularXLimit; set => SetLimit(ref lowAngularXLimit, value); }
+
+    /// <summary>The upper limit in degrees of the turn about x, when that turn is limited.</summary>
     public SoftJointLimit HighAngularXLimit { get => highAngularXLimit; set => SetLimit(ref highAngularXLimit, value); }
+
+    /// <summary>The limit in degrees either way of the turn about y, when that turn is limited.</summary>
     public SoftJointLimit AngularYLimit { get => angularYLimit; set => SetLimit(ref angularYLimit, value); }
+
+    /// <summary>The limit in degrees either way of the turn about z, when that turn is limited.</summary>
     public SoftJointLimit AngularZLimit { get => angularZLimit; set => SetLimit(ref angularZLimit, value); }
 
     /// <summary>How far (metres) the anchor may move from the connected anchor along the limited axes.</summary>
@@ -188,10 +206,16 @@ public sealed class ConfigurableJoint : Component
         }
     }
 
+    /// <summary>The spring that turns the bodies about x towards the target rotation.</summary>
     public JointDrive AngularXDrive { get => angularXDrive; set => SetDrive(ref angularXDrive, value); }
+
+    /// <summary>The spring that turns the bodies about y and z towards the target rotation.</summary>
     public JointDrive AngularYZDrive { get => angularYZDrive; set => SetDrive(ref angularYZDrive, value); }
+
+    /// <summary>The spring that turns the bodies about every axis at once towards the target rotation.</summary>
     public JointDrive SlerpDrive { get => slerpDrive; set => SetDrive(ref slerpDrive, value); }
 
+    /// <summary>Which drives act: the per-axis ones or the slerp drive.</summary>
     public RotationDriveMode RotationDriveMode
     {
         get => rotationDriveMode;

@@ -6,6 +6,7 @@ namespace Furrow.Engine.Physics;
 /// </summary>
 public struct JointDrive
 {
+    /// <summary>A drive of this spring, damper and largest force.</summary>
     public JointDrive(float positionSpring, float positionDamper, float maximumForce = float.PositiveInfinity)
     {
         PositionSpring = positionSpring;
@@ -13,8 +14,13 @@ public struct JointDrive
         MaximumForce = maximumForce;
     }
 
+    /// <summary>How hard the drive pulls towards its target, per unit of error.</summary>
     public float PositionSpring { get; set; }
+
+    /// <summary>How hard the drive resists speed away from the target.</summary>
     public float PositionDamper { get; set; }
+
+    /// <summary>The largest force or torque the drive applies.</summary>
     public float MaximumForce { get; set; }
 
     internal readonly bool IsActive => PositionSpring > 0f && MaximumForce > 0f;

@@ -17,13 +17,19 @@ public sealed class MeshCollider : Collider
     bool convex;
     bool warnedConvex;
 
+    /// <summary>
+    /// Whether the mesh is taken as its convex hull (which can move) instead of its triangles (which stay put).
+    /// </summary>
     public bool Convex
     {
         get => convex;
         set { convex = value; ShapeChanged(); }
     }
 
+    /// <summary>The collision mesh's vertices in the node's space.</summary>
     public IReadOnlyList<Vector3> Vertices => vertices;
+
+    /// <summary>The collision mesh's triangles, three vertex indices each.</summary>
     public IReadOnlyList<int> Triangles => triangles;
 
     /// <summary>Sets the mesh (copied). Triangle indices come in threes; indices outside the vertices are refused.</summary>

@@ -9,6 +9,7 @@ namespace Furrow.Engine.Physics;
 /// </summary>
 public static class Physics
 {
+    /// <summary>The mask of every layer.</summary>
     public const int AllLayers = ~0;
 
     static PhysicsWorld? World => Runtime.HasCurrent ? PhysicsWorld.Find(Runtime.Current) : null;
@@ -22,6 +23,7 @@ public static class Physics
         set => RequireWorld.QueriesHitTriggers = value;
     }
 
+    /// <summary>The current runtime's gravity, in metres a second squared.</summary>
     public static Vector3 Gravity
     {
         get => World?.Gravity ?? new Vector3(0f, -9.81f, 0f);

@@ -8,7 +8,10 @@ namespace Furrow.Engine.Physics;
 /// </summary>
 public static class PhysicsLayers
 {
+    /// <summary>The layer objects are on unless set otherwise.</summary>
     public const int Default = 0;
+
+    /// <summary>Colliders on this layer are left out of ray casts that do not name it.</summary>
     public const int IgnoreRaycast = 2;
 
     static PhysicsLayerTable Table => AppStatics.Get<PhysicsLayerTable>();

@@ -112,6 +112,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     internal PhysicsQueries Queries => queries;
     internal PhysicsLayerTable Layers => runtime.GetStatic<PhysicsLayerTable>();
 
+    /// <summary>Gravity for every body of this world, in metres a second squared.</summary>
     public Vector3 Gravity
     {
         get => world.Gravity.ToN();

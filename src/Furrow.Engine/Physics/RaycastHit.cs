@@ -27,9 +27,16 @@ public readonly struct RaycastHit
     /// <summary>The distance from the ray's origin to the hit point.</summary>
     public float Distance { get; }
 
+    /// <summary>The collider the ray met.</summary>
     public Collider Collider { get; }
+
+    /// <summary>The body the collider belongs to, or null for a static collider.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>The node of the collider that was hit.</summary>
     public Transform Transform => Collider.Transform;
+
+    /// <summary>The object of the collider that was hit.</summary>
     public GameObject GameObject => Collider.GameObject;
 
     /// <inheritdoc/>

@@ -94,6 +94,7 @@ public sealed class Rigidbody : Component
         set => angularDrag = MathF.Max(0f, value);
     }
 
+    /// <summary>Whether the body ignores forces and follows its node instead (it still pushes others).</summary>
     public bool IsKinematic
     {
         get => isKinematic;
@@ -109,6 +110,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => useGravity;
@@ -201,6 +203,7 @@ public sealed class Rigidbody : Component
         World?.BodyShapesChanged(this);
     }
 
+    /// <summary>The centre of mass in the world.</summary>
     public Vector3 WorldCenterOfMass
     {
         get
@@ -243,6 +246,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>The speed and direction of the body's centre, in metres a second.</summary>
     public Vector3 Velocity
     {
         get => Body?.Velocity.ToN() ?? Vector3.Zero;
@@ -254,6 +258,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>The body's turn rate about the world axes, in radians a second.</summary>
     public Vector3 AngularVelocity
     {
         get => Body?.AngularVelocity.ToN() ?? Vector3.Zero;
@@ -265,10 +270,13 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether the body rests and is left out of the solver until something wakes it.</summary>
     public bool IsSleeping => Body != null && !Body.IsActive;
 
+    /// <summary>Brings a resting body back into the solver.</summary>
     public void WakeUp() => Body?.SetActivationState(true);
 
+    /// <summary>Lets the body rest.</summary>
     public void Sleep() => Body?.SetActivationState(false);
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
@@ -284,6 +292,7 @@ public sealed class Rigidbody : Component
 
     // ---- forces ----
 
+    /// <summary>Pushes the body's centre of mass with a force, impulse or change of speed in world space.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!JitterConvert.IsFinite(force)) return;
@@ -301,6 +310,7 @@ public sealed class Rigidbody : Component
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
         AddForce(Transform.TransformDirection(force), mode);
 
+    /// <summary>Turns the body with a torque, angular impulse or change of turn rate about world axes.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!JitterConvert.IsFinite(torque)) return;

@@ -7,6 +7,7 @@ namespace Furrow.Engine.Physics;
 /// </summary>
 public struct SoftJointLimit
 {
+    /// <summary>A hard limit at <paramref name="limit"/> degrees.</summary>
     public SoftJointLimit(float limit)
     {
         Limit = limit;
@@ -14,8 +15,13 @@ public struct SoftJointLimit
         ContactDistance = 0f;
     }
 
+    /// <summary>The limit in degrees.</summary>
     public float Limit { get; set; }
+
+    /// <summary>How much of the speed the limit gives back, 0..1.</summary>
     public float Bounciness { get; set; }
+
+    /// <summary>How far before the limit the joint starts to hold back, in degrees.</summary>
     public float ContactDistance { get; set; }
 
     /// <inheritdoc/>

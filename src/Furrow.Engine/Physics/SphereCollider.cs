@@ -9,12 +9,14 @@ public sealed class SphereCollider : Collider
     Vector3 center;
     float radius = 0.5f;
 
+    /// <summary>The sphere's centre in the node's space.</summary>
     public Vector3 Center
     {
         get => center;
         set { center = value; ShapeChanged(); }
     }
 
+    /// <summary>The sphere's radius in the node's units.</summary>
     public float Radius
     {
         get => radius;

@@ -51,6 +51,7 @@ public sealed class WheelCollider : Component
     /// <summary>Where the wheel's centre sits at full compression, in the node's frame.</summary>
     public Vector3 Center { get; set; }
 
+    /// <summary>The wheel's radius in metres.</summary>
     public float Radius
     {
         get => radius;
@@ -77,7 +78,10 @@ public sealed class WheelCollider : Component
     /// <summary>Where along its travel the unloaded suspension rests: 0 fully extended, 1 fully compressed.</summary>
     public float TargetPosition { get; set; } = 0.5f;
 
+    /// <summary>How the tyre grips along its rolling direction, by slip.</summary>
     public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
+
+    /// <summary>How the tyre grips across its rolling direction, by slip.</summary>
     public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
 
     /// <summary>Drive torque on the wheel in N·m; positive drives forward.</summary>
@@ -117,6 +121,7 @@ public sealed class WheelCollider : Component
     /// <summary>Spin in revolutions per minute; positive rolls forward.</summary>
     public float Rpm => spin * 60f / (2f * MathF.PI);
 
+    /// <summary>Whether the wheel touched the ground at the last physics step.</summary>
     public bool IsGrounded => grounded;
 
     /// <summary>The suspension's push in newtons in the last step.</summary>
@@ -131,6 +136,7 @@ public sealed class WheelCollider : Component
     /// <summary>The wheel's centre after the physics step before the last.</summary>
     public Vector3 PreviousPosition => hasPosition ? previousPosition : WheelCenter();
 
+    /// <summary>The body the wheel carries and drives, found up the tree.</summary>
     public Rigidbody? AttachedRigidbody => ResolveBody();
 
     /// <summary>The pose for the visual wheel: its centre, and its turn with steering and spin.</summary>

@@ -8,6 +8,9 @@ namespace Furrow.Engine.Physics;
 /// </summary>
 public struct WheelFrictionCurve
 {
+    /// <summary>
+    /// A friction curve through its extremum and asymptote points, scaled by <paramref name="stiffness"/>.
+    /// </summary>
     public WheelFrictionCurve(float extremumSlip, float extremumValue, float asymptoteSlip, float asymptoteValue,
         float stiffness = 1f)
     {
@@ -24,10 +27,19 @@ public struct WheelFrictionCurve
     /// <summary>Across the wheel: grips up to 1 × load, slides with 0.75 × load.</summary>
     public static WheelFrictionCurve DefaultSideways => new(0.2f, 1f, 0.5f, 0.75f);
 
+    /// <summary>The slip at which the grip is greatest.</summary>
     public float ExtremumSlip { get; set; }
+
+    /// <summary>The greatest grip, as a factor on the wheel's load.</summary>
     public float ExtremumValue { get; set; }
+
+    /// <summary>The slip from which the grip stays at its sliding value.</summary>
     public float AsymptoteSlip { get; set; }
+
+    /// <summary>The grip while sliding, as a factor on the wheel's load.</summary>
     public float AsymptoteValue { get; set; }
+
+    /// <summary>A factor on the whole curve (wet or loose ground grips less).</summary>
     public float Stiffness { get; set; }
 
     /// <summary>The friction coefficient at a slip speed.</summary>

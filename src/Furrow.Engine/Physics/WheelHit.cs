@@ -18,9 +18,16 @@ public readonly struct WheelHit
         Collider = collider;
     }
 
+    /// <summary>Where the tyre touches the ground, in the world.</summary>
     public Vector3 Point { get; }
+
+    /// <summary>The ground's normal at the contact.</summary>
     public Vector3 Normal { get; }
+
+    /// <summary>The direction the wheel rolls, along the ground.</summary>
     public Vector3 ForwardDir { get; }
+
+    /// <summary>The direction across the wheel, along the ground.</summary>
     public Vector3 SidewaysDir { get; }
 
     /// <summary>The suspension's push in newtons.</summary>
@@ -32,5 +39,6 @@ public readonly struct WheelHit
     /// <summary>Slip speed across the wheel (m/s).</summary>
     public float SidewaysSlip { get; }
 
+    /// <summary>The collider the wheel stands on.</summary>
     public Collider Collider { get; }
 }

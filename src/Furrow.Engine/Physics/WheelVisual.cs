@@ -9,6 +9,7 @@ namespace Furrow.Engine.Physics;
 /// </summary>
 public sealed class WheelVisual : Component
 {
+    /// <summary>The wheel whose turn and suspension this node shows.</summary>
     public WheelCollider? Wheel { get; set; }
 
     /// <summary>The visual node; it must not be a parent of the wheel collider's node.</summary>

@@ -15,8 +15,13 @@ public static class AtomicFile
 {
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>Writes the text as UTF-8 (no byte-order mark) safely; see <see cref="WriteAllBytes"/>.</summary>
     public static bool WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
+    /// <summary>
+    /// Writes the bytes to a temporary file and renames it over <paramref name="path"/>, so the old file stays whole
+    /// until the new one is; false (logged) on failure.
+    /// </summary>
     public static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string? temp = null;

@@ -39,6 +39,7 @@ public sealed class FileStore
         return path;
     }
 
+    /// <summary>Whether the data folder holds a regular file of this name.</summary>
     public bool Exists(string name)
     {
         var path = PathOf(name);
@@ -72,12 +73,16 @@ public sealed class FileStore
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// Writes a file of the data folder safely (a temporary file renamed over it); false (logged) on failure.
+    /// </summary>
     public bool WriteAllBytes(string name, ReadOnlySpan<byte> bytes)
     {
         var path = PathOf(name);
         return path != null && AtomicFile.WriteAllBytes(path, bytes);
     }
 
+    /// <summary>Writes a text file of the data folder safely as UTF-8; false (logged) on failure.</summary>
     public bool WriteAllText(string name, string text)
     {
         var path = PathOf(name);

@@ -11,6 +11,7 @@ public sealed class Resources
     static readonly string[] TextExtensions = [".txt", ".json", ".csv", ""];
     static readonly string[] ImageExtensions = [".png"];
 
+    /// <summary>The resources under the folder <paramref name="contentRoot"/>.</summary>
     public Resources(string contentRoot)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
@@ -19,6 +20,7 @@ public sealed class Resources
     /// <summary>The content folder that is copied beside the game's executable.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "Assets");
 
+    /// <summary>The folder the resources are read from.</summary>
     public string ContentRoot { get; }
 
     /// <summary>The text of a text resource (tried as .txt, .json, .csv, then as named), or null (logged) when there is none.</summary>

@@ -11,6 +11,7 @@ namespace Furrow.Engine.Platform;
 /// </summary>
 public sealed class RgbaImage
 {
+    /// <summary>A transparent black image of this size.</summary>
     public RgbaImage(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
@@ -32,20 +33,26 @@ public sealed class RgbaImage
         Pixels = pixels;
     }
 
+    /// <summary>The image's width in pixels.</summary>
     public int Width { get; }
+
+    /// <summary>The image's height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>RGBA bytes, row y = 0 (the bottom) first, within a row x = 0 first.</summary>
     public byte[] Pixels { get; }
 
+    /// <summary>The pixel at (x, y) as a colour; transparent black outside the image.</summary>
     public Color GetPixel(int x, int y)
     {
         var (r, g, b, a) = GetPixel32(x, y);
         return Color.FromBytes(r, g, b, a);
     }
 
+    /// <summary>Sets the pixel at (x, y); nothing happens outside the image.</summary>
     public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color.R8, color.G8, color.B8, color.A8);
 
+    /// <summary>The pixel at (x, y) as bytes; zeros outside the image.</summary>
     public (byte R, byte G, byte B, byte A) GetPixel32(int x, int y)
     {
         if (Width == 0 || Height == 0) return default;
@@ -53,6 +60,7 @@ public sealed class RgbaImage
         return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>Sets the pixel at (x, y) from bytes; nothing happens outside the image.</summary>
     public void SetPixel32(int x, int y, byte r, byte g, byte b, byte a)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;

@@ -46,17 +46,25 @@ public sealed class SettingsStore
         RemoveOldCopies(folder);
     }
 
+    /// <summary>The settings file.</summary>
     public string FilePath { get; }
 
     /// <summary>True while changes have not been saved.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>The whole number stored under <paramref name="key"/>, or <paramref name="def"/>.</summary>
     public int GetInt(string key, int def = 0) => ints.TryGetValue(key, out var v) ? v : def;
+
+    /// <summary>The number stored under <paramref name="key"/>, or <paramref name="def"/>.</summary>
     public float GetFloat(string key, float def = 0f) => floats.TryGetValue(key, out var v) ? v : def;
+
+    /// <summary>The text stored under <paramref name="key"/>, or <paramref name="def"/>.</summary>
     public string GetString(string key, string def = "") => strings.TryGetValue(key, out var v) ? v : def;
 
+    /// <summary>Whether anything is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
+    /// <summary>Stores a whole number under <paramref name="key"/>, in place of anything stored there.</summary>
     public void SetInt(string key, int value)
     {
         if (ranges.TryGetValue(key, out var range) && range.Clamp(value) != value)
@@ -71,6 +79,7 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
+    /// <summary>Stores a number under <paramref name="key"/>, in place of anything stored there.</summary>
     public void SetFloat(string key, float value)
     {
         if (floats.TryGetValue(key, out var old) && old.Equals(value)) return;
@@ -80,6 +89,7 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
+    /// <summary>Stores a text under <paramref name="key"/>, in place of anything stored there.</summary>
     public void SetString(string key, string value)
     {
         value ??= "";
@@ -90,11 +100,13 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
+    /// <summary>Removes what is stored under <paramref name="key"/>.</summary>
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key)) IsDirty = true;
     }
 
+    /// <summary>Removes every setting.</summary>
     public void DeleteAll()
     {
         if (ints.Count + floats.Count + strings.Count == 0) return;

@@ -7,8 +7,10 @@ namespace Furrow.Engine.Rendering;
 /// <summary>Box arithmetic the renderer and the mesh code need on <see cref="Bounds"/>.</summary>
 public static class BoundsMath
 {
+    /// <summary>The box grown to take in <paramref name="point"/>.</summary>
     public static Bounds Encapsulate(this Bounds b, Vector3 point) => Bounds.FromMinMax(Vector3.Min(b.Min, point), Vector3.Max(b.Max, point));
 
+    /// <summary>The box grown to take in <paramref name="other"/>.</summary>
     public static Bounds Encapsulate(this Bounds b, Bounds other) =>
         Bounds.FromMinMax(Vector3.Min(b.Min, other.Min), Vector3.Max(b.Max, other.Max));
 

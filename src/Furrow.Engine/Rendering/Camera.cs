@@ -21,6 +21,7 @@ public sealed class Camera : Component
         set => fieldOfView = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : fieldOfView;
     }
 
+    /// <summary>The distance of the near clipping plane, in metres (kept above zero).</summary>
     public float NearClip
     {
         get => nearClip;
@@ -34,7 +35,10 @@ public sealed class Camera : Component
         set => farClip = float.IsFinite(value) ? Math.Max(value, nearClip + 0.01f) : farClip;
     }
 
+    /// <summary>The colour the view is cleared to when it does not show the sky.</summary>
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>What fills the view behind the scene.</summary>
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Skybox;
 
     /// <summary>Kept for content that orders cameras; the renderer draws <see cref="Main"/> only.</summary>
@@ -43,8 +47,10 @@ public sealed class Camera : Component
     /// <summary>The first active and enabled camera of the current runtime in scene order, or null.</summary>
     public static Camera? Main => RenderRegistry.Of(Runtime.Current).MainCamera(Runtime.Current);
 
+    /// <summary>The first active camera of <paramref name="runtime"/> in scene order, or null.</summary>
     public static Camera? MainOf(Runtime runtime) => RenderRegistry.Of(runtime).MainCamera(runtime);
 
+    /// <summary>The view's width over its height.</summary>
     public float Aspect => (float)Screen.Width / Math.Max(1, Screen.Height);
 
     /// <summary>World to camera (row-vector): camera space has x right, y up and z forward, like the world.</summary>
@@ -58,9 +64,11 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The space the camera sees at this aspect ratio, for culling.</summary>
     public Frustum GetFrustum(float aspect) =>
         Frustum.Perspective(Transform.Position, Transform.Rotation, fieldOfView, aspect, nearClip, farClip);
 
+    /// <summary>The space the camera sees at the screen's aspect ratio.</summary>
     public Frustum GetFrustum() => GetFrustum(Aspect);
 
     /// <summary>The ray from the near plane through a screen point (pixels, from the bottom left).</summary>
@@ -72,6 +80,7 @@ public sealed class Camera : Component
         return new Ray(Transform.Position + worldDir * (nearClip / dir.Z), worldDir);
     }
 
+    /// <summary>The ray from the camera through a screen point (x, y in touch coordinates; z is ignored).</summary>
     public Ray ScreenPointToRay(Vector3 screenPoint) => ScreenPointToRay(new Vector2(screenPoint.X, screenPoint.Y));
 
     /// <summary>A world point's place on the screen: pixels from the bottom left, and z its distance in front of the camera

@@ -62,6 +62,7 @@ public readonly struct Frustum
         return true;
     }
 
+    /// <summary>Whether a sphere lies at least partly inside.</summary>
     public bool Intersects(Vector3 center, float radius)
     {
         if (planes == null) return true;

@@ -10,8 +10,10 @@ public sealed class Gradient
 {
     GradientColorKey[] keys = Array.Empty<GradientColorKey>();
 
+    /// <summary>A gradient without keys (white throughout).</summary>
     public Gradient() { }
 
+    /// <summary>A gradient through these colour keys.</summary>
     public Gradient(params GradientColorKey[] keys) => ColorKeys = keys;
 
     /// <summary>The keys in time order; set in any order (they are sorted, times clamped to 0..1).</summary>

@@ -22,7 +22,10 @@ public sealed class InstanceChunk
         Refit();
     }
 
+    /// <summary>The number of copies.</summary>
     public int Count => count;
+
+    /// <summary>Bumped whenever the matrices change.</summary>
     public int Version { get; private set; } = 1;
 
     /// <summary>The live matrices.</summary>
@@ -31,6 +34,7 @@ public sealed class InstanceChunk
     /// <summary>The box around the copies' origins in batch space, and the largest scale of any copy.</summary>
     public Bounds OriginBounds => count == 0 ? default : Bounds.FromMinMax(min, max);
 
+    /// <summary>The largest scale of any copy, for culling.</summary>
     public float MaxScale => maxScale;
 
     /// <summary>
@@ -40,6 +44,7 @@ public sealed class InstanceChunk
     /// </summary>
     public Matrix4x4? FarMatrix { get; set; }
 
+    /// <summary>Replaces every copy's matrix.</summary>
     public void SetMatrices(ReadOnlySpan<Matrix4x4> source)
     {
         if (matrices.Length < source.Length) matrices = new Matrix4x4[source.Length];
@@ -48,6 +53,7 @@ public sealed class InstanceChunk
         Refit();
     }
 
+    /// <summary>Adds a copy.</summary>
     public void Add(in Matrix4x4 m)
     {
         if (count == matrices.Length) Array.Resize(ref matrices, Math.Max(8, count * 2));

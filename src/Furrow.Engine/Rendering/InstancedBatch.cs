@@ -14,21 +14,31 @@ public sealed class InstancedBatch : Component
 {
     readonly List<InstanceChunk> chunks = new();
 
+    /// <summary>The mesh every copy draws.</summary>
     public Mesh? Mesh { get; set; }
+
+    /// <summary>The material every copy draws with.</summary>
     public Material? Material { get; set; }
 
     /// <summary>The cheap form drawn for far chunks (for example a single quad); null draws <see cref="Mesh"/>.</summary>
     public Mesh? FarMesh { get; set; }
+
+    /// <summary>The material of the far mesh; null draws it with <see cref="Material"/>.</summary>
     public Material? FarMaterial { get; set; }
+
+    /// <summary>Metres from the camera beyond which a chunk draws its far form.</summary>
     public float FarDistance { get; set; } = 60f;
 
     /// <summary>Metres beyond which chunks are not drawn; 0 or less means the camera's far clip.</summary>
     public float MaxDistance { get; set; }
 
+    /// <summary>Whether the copies throw the sun's shadow.</summary>
     public bool CastShadows { get; set; }
 
+    /// <summary>The chunks, each drawn or culled as one.</summary>
     public IReadOnlyList<InstanceChunk> Chunks => chunks;
 
+    /// <summary>The number of copies over every chunk.</summary>
     public int InstanceCount
     {
         get
@@ -39,6 +49,7 @@ public sealed class InstancedBatch : Component
         }
     }
 
+    /// <summary>Adds a chunk of copies with these matrices (relative to the batch's object).</summary>
     public InstanceChunk AddChunk(ReadOnlySpan<Matrix4x4> matrices)
     {
         var c = new InstanceChunk(matrices);
@@ -46,8 +57,10 @@ public sealed class InstancedBatch : Component
         return c;
     }
 
+    /// <summary>Removes a chunk.</summary>
     public void RemoveChunk(InstanceChunk chunk) => chunks.Remove(chunk);
 
+    /// <summary>Removes every chunk.</summary>
     public void Clear() => chunks.Clear();
 
     /// <summary>

@@ -13,15 +13,20 @@ public sealed class Light : Component
     float spotAngle = 30f;
     float intensity = 1f;
 
+    /// <summary>The kind of light.</summary>
     public LightType Type { get; set; } = LightType.Directional;
+
+    /// <summary>The light's colour.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>A factor on the light's colour (not below zero).</summary>
     public float Intensity
     {
         get => intensity;
         set => intensity = float.IsFinite(value) ? Math.Max(0f, value) : intensity;
     }
 
+    /// <summary>How far a point or spot light reaches, in metres.</summary>
     public float Range
     {
         get => range;

@@ -10,8 +10,13 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
+    /// <summary>The main colour's property name.</summary>
     public const string ColorProperty = "_Color";
+
+    /// <summary>The main texture's property name.</summary>
     public const string MainTextureProperty = "_MainTex";
+
+    /// <summary>The emitted colour's property name.</summary>
     public const string EmissionProperty = "_Emission";
 
     /// <summary>Render queue of opaque, cut-out and blended materials; blended ones are drawn last, far to near.</summary>
@@ -23,6 +28,7 @@ public sealed class Material
     string shader;
     int? renderQueue;
 
+    /// <summary>A material of this shader name (the standard one when empty) with no properties set.</summary>
     public Material(string shader = ShaderNames.Standard, string name = "Material")
     {
         this.shader = string.IsNullOrEmpty(shader) ? ShaderNames.Standard : shader;
@@ -49,8 +55,12 @@ public sealed class Material
         return m;
     }
 
+    /// <summary>The material's name, for logs and tests.</summary>
     public string Name { get; set; }
 
+    /// <summary>
+    /// The shader name, which picks the program that draws the material (see <see cref="ShaderNames"/>).
+    /// </summary>
     public string Shader
     {
         get => shader;
@@ -71,37 +81,44 @@ public sealed class Material
         set { renderQueue = value; Version++; }
     }
 
+    /// <summary>Whether the material is drawn blended, after the opaque ones.</summary>
     public bool IsTransparent => RenderQueue >= TransparentQueue;
 
+    /// <summary>The main colour ("_Color"; white when unset).</summary>
     public Color Color
     {
         get => GetColor(ColorProperty);
         set => SetColor(ColorProperty, value);
     }
 
+    /// <summary>The main texture ("_MainTex").</summary>
     public Texture? MainTexture
     {
         get => GetTexture(MainTextureProperty);
         set => SetTexture(MainTextureProperty, value);
     }
 
+    /// <summary>The main texture's offset in texture lengths.</summary>
     public Vector2 MainTextureOffset
     {
         get => GetTextureOffset(MainTextureProperty);
         set => SetTextureOffset(MainTextureProperty, value);
     }
 
+    /// <summary>The main texture's tiling.</summary>
     public Vector2 MainTextureScale
     {
         get => GetTextureScale(MainTextureProperty);
         set => SetTextureScale(MainTextureProperty, value);
     }
 
+    /// <summary>Whether a texture, vector or float of this name is set.</summary>
     public bool HasProperty(string name) =>
         name != null && (textures.ContainsKey(name) || vectors.ContainsKey(name) || floats.ContainsKey(name));
 
     // ---- textures ----
 
+    /// <summary>Sets a texture property (null clears the texture but keeps the name).</summary>
     public void SetTexture(string name, Texture? texture)
     {
         if (!ValidName(name)) return;
@@ -109,6 +126,7 @@ public sealed class Material
         Version++;
     }
 
+    /// <summary>The texture of this name, or null.</summary>
     public Texture? GetTexture(string name) => name != null && textures.TryGetValue(name, out var t) ? t : null;
 
     /// <summary>Texture tiling and offset are kept as the vector "NAME_ST": (scale x, scale y, offset x, offset y).</summary>
@@ -119,12 +137,14 @@ public sealed class Material
         SetVector(name + "_ST", new Vector4(st.X, st.Y, offset.X, offset.Y));
     }
 
+    /// <summary>The offset of the texture of this name (zero when unset).</summary>
     public Vector2 GetTextureOffset(string name)
     {
         var st = GetST(name);
         return new Vector2(st.Z, st.W);
     }
 
+    /// <summary>Sets the tiling of the texture of this name.</summary>
     public void SetTextureScale(string name, Vector2 scale)
     {
         if (!ValidName(name)) return;
@@ -132,6 +152,7 @@ public sealed class Material
         SetVector(name + "_ST", new Vector4(scale.X, scale.Y, st.Z, st.W));
     }
 
+    /// <summary>The tiling of the texture of this name (one when unset).</summary>
     public Vector2 GetTextureScale(string name)
     {
         var st = GetST(name);
@@ -142,6 +163,7 @@ public sealed class Material
 
     // ---- colours and vectors (one store) ----
 
+    /// <summary>Sets a colour property (kept as a vector).</summary>
     public void SetColor(string name, Color color) => SetVector(name, color.ToVector4());
 
     /// <summary>The colour; when unset, white for "_Color" and transparent black for any other name.</summary>
@@ -151,6 +173,7 @@ public sealed class Material
         return name == ColorProperty ? Color.White : Color.Clear;
     }
 
+    /// <summary>Sets a vector property.</summary>
     public void SetVector(string name, Vector4 value)
     {
         if (!ValidName(name)) return;
@@ -165,10 +188,12 @@ public sealed class Material
         return name == ColorProperty ? Vector4.One : Vector4.Zero;
     }
 
+    /// <summary>The vector of this name, when one is set.</summary>
     public bool TryGetVector(string name, out Vector4 value) => vectors.TryGetValue(name, out value);
 
     // ---- floats ----
 
+    /// <summary>Sets a float property.</summary>
     public void SetFloat(string name, float value)
     {
         if (!ValidName(name)) return;
@@ -179,8 +204,10 @@ public sealed class Material
     /// <summary>The float; 0 when unset.</summary>
     public float GetFloat(string name) => name != null && floats.TryGetValue(name, out var f) ? f : 0f;
 
+    /// <summary>The float of this name, when one is set.</summary>
     public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
 
+    /// <summary>The names of every property set.</summary>
     public IEnumerable<string> PropertyNames => textures.Keys.Concat(vectors.Keys).Concat(floats.Keys).Distinct();
 
     static bool ValidName(string name)

@@ -24,8 +24,10 @@ public sealed class Mesh
     readonly List<int[]> submeshes = new();
     Bounds bounds = new(Vector3.Zero, Vector3.Zero);
 
+    /// <summary>An empty mesh.</summary>
     public Mesh(string name = "Mesh") => Name = name;
 
+    /// <summary>The mesh's name, for logs and tests.</summary>
     public string Name { get; set; }
 
     /// <summary>Counts changes; the renderer re-uploads when it differs from what it uploaded.</summary>
@@ -34,6 +36,10 @@ public sealed class Mesh
     /// <summary>Set by <see cref="Release"/>: the renderer frees its copy and draws the mesh no more.</summary>
     public bool IsReleased { get; private set; }
 
+    /// <summary>
+    /// The vertex positions; setting them clears what no longer fits (normals, texture coordinates, colours,
+    /// triangles).
+    /// </summary>
     public Vector3[] Vertices
     {
         get => vertices;
@@ -68,8 +74,10 @@ public sealed class Mesh
         set { colors = value; MarkChanged(); }
     }
 
+    /// <summary>The number of vertices.</summary>
     public int VertexCount => vertices.Length;
 
+    /// <summary>The number of submeshes, each drawn with its own material.</summary>
     public int SubmeshCount
     {
         get => submeshes.Count;
@@ -112,6 +120,7 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>The number of triangle indices over every submesh.</summary>
     public int TriangleIndexCount
     {
         get
@@ -122,6 +131,7 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>The number of triangles over every submesh.</summary>
     public int TriangleCount => TriangleIndexCount / 3;
 
     /// <summary>The triangle list of one submesh; an empty list (and a log line) for a submesh the mesh lacks.</summary>
@@ -168,6 +178,7 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    /// <summary>Fits <see cref="Bounds"/> to the vertices.</summary>
     public void RecalculateBounds()
     {
         if (vertices.Length == 0)

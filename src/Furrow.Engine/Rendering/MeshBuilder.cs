@@ -271,6 +271,7 @@ public static class MeshBuilder
         return mesh;
     }
 
+    /// <summary>One mesh of the parts, each placed by its pose, their submeshes kept apart.</summary>
     public static Mesh Merge(params MeshPart[] parts) => Merge(parts, false);
 
     /// <summary>The same mesh with every vertex painted one colour (for vertex-coloured content).</summary>

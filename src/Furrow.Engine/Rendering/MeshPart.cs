@@ -8,9 +8,13 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform, int FirstSubmesh = 0)
 {
+    /// <summary>
+    /// The mesh moved to <paramref name="position"/>, its submeshes from <paramref name="firstSubmesh"/> on.
+    /// </summary>
     public MeshPart(Mesh mesh, Vector3 position, int firstSubmesh = 0)
         : this(mesh, Matrix4x4.CreateTranslation(position), firstSubmesh) { }
 
+    /// <summary>The mesh turned by <paramref name="rotation"/> and moved to <paramref name="position"/>.</summary>
     public MeshPart(Mesh mesh, Vector3 position, Quaternion rotation, int firstSubmesh = 0)
         : this(mesh, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), firstSubmesh) { }
 }

@@ -16,7 +16,10 @@ public sealed class MeshRenderer : Component
     bool[] owned = [];
     MeshFilter? filter;
 
+    /// <summary>Whether the mesh throws the sun's shadow.</summary>
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether shadows fall on the mesh.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>The first material as assigned, without making an instance.</summary>
@@ -71,6 +74,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>The number of material slots.</summary>
     public int MaterialCount => materials.Length;
 
     /// <summary>The mesh drawn, from the filter on the same object.</summary>

@@ -9,6 +9,7 @@ public sealed class ParticleMainModule
     float startSize = 0.4f;
     int maxParticles = 500;
 
+    /// <summary>The colour of new particles.</summary>
     public Color StartColor { get; set; } = new(0.5f, 0.5f, 0.5f, 0.6f);
 
     /// <summary>Seconds a particle lives (above 0).</summary>
@@ -31,6 +32,7 @@ public sealed class ParticleMainModule
     /// <summary>Multiples of the world's gravity (9.81 m/s² down) acting on each particle; negative rises.</summary>
     public float GravityModifier { get; set; }
 
+    /// <summary>The most particles alive at once.</summary>
     public int MaxParticles
     {
         get => maxParticles;
@@ -40,5 +42,6 @@ public sealed class ParticleMainModule
     /// <summary>Keeps emitting while playing; when false, emits for one lifetime and stops.</summary>
     public bool Loop { get; set; } = true;
 
+    /// <summary>Whether the system starts emitting when it is made.</summary>
     public bool PlayOnAwake { get; set; } = true;
 }

@@ -21,6 +21,7 @@ public sealed class ParticleSystem : Component
     bool playing;
     Random? random;
 
+    /// <summary>The emission settings.</summary>
     public ParticleMainModule Main { get; } = new();
 
     /// <summary>The start colour of new particles (the same as <see cref="ParticleMainModule.StartColor"/>).</summary>
@@ -51,12 +52,16 @@ public sealed class ParticleSystem : Component
     /// <summary>Drawn with this material (shader "Particle"); null uses a soft round puff.</summary>
     public Material? Material { get; set; }
 
+    /// <summary>Whether the system emits.</summary>
     public bool IsPlaying => playing;
+
+    /// <summary>The number of live particles.</summary>
     public int ParticleCount => count;
 
     /// <summary>The live particles, oldest first.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
+    /// <summary>Starts emitting.</summary>
     public void Play()
     {
         if (!playing) playTime = 0f;
@@ -71,6 +76,7 @@ public sealed class ParticleSystem : Component
         if (clear) Clear();
     }
 
+    /// <summary>Removes every live particle.</summary>
     public void Clear() => count = 0;
 
     /// <summary>Emits <paramref name="n"/> particles now.</summary>

@@ -58,6 +58,9 @@ public static class ProceduralTextures
         return new Texture(img, "SoftDisc") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
     }
 
+    /// <summary>
+    /// A checker of <paramref name="cells"/> squares a side in colours <paramref name="a"/> and <paramref name="b"/>.
+    /// </summary>
     public static Texture Checker(int size, int cells, Color a, Color b)
     {
         var img = new RgbaImage(size, size);

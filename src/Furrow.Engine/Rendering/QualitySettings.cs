@@ -8,7 +8,10 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public static class QualitySettings
 {
+    /// <summary>The richest quality tier.</summary>
     public const int MaxLevel = 5;
+
+    /// <summary>The smallest fraction of the window the 3D view is drawn at.</summary>
     public const float MinRenderScale = 0.25f;
 
     static QualityState S => QualityState.Of(Runtime.Current);
@@ -20,8 +23,10 @@ public static class QualitySettings
         set => S.Level = Math.Clamp(value, 0, MaxLevel);
     }
 
+    /// <summary>Sets the quality tier (clamped to 0..<see cref="MaxLevel"/>).</summary>
     public static void SetQualityLevel(int level) => QualityLevel = level;
 
+    /// <summary>Which shadows the sun throws.</summary>
     public static ShadowMode Shadows
     {
         get => S.Shadows;

@@ -8,7 +8,10 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public static class Screen
 {
+    /// <summary>The screen's width before the window reports one.</summary>
     public const int DefaultWidth = 1280;
+
+    /// <summary>The screen's height before the window reports one.</summary>
     public const int DefaultHeight = 720;
 
     sealed class State
@@ -20,7 +23,10 @@ public static class Screen
 
     static State Current => AppStatics.Get<State>();
 
+    /// <summary>The current runtime's screen width in pixels.</summary>
     public static int Width => Current.Width;
+
+    /// <summary>The current runtime's screen height in pixels.</summary>
     public static int Height => Current.Height;
 
     /// <summary>Records the window's size (the backend on start and on resize; tests).</summary>

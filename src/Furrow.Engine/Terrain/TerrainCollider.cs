@@ -13,6 +13,7 @@ namespace Furrow.Engine.Terrain;
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
+    /// <summary>The physics layer of terrain colliders.</summary>
     public const string LayerName = "terrain";
 
     TerrainData? explicitData;

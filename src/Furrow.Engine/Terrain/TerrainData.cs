@@ -104,9 +104,13 @@ public sealed class TerrainData
     /// <summary>Distance between neighbouring heightmap samples along z: Size.Z / (N - 1).</summary>
     public float SampleSpacingZ => spacingZ;
 
+    /// <summary>Metres an alpha-map cell covers along x.</summary>
     public float AlphamapCellSizeX => size.X / r;
+
+    /// <summary>Metres an alpha-map cell covers along z.</summary>
     public float AlphamapCellSizeZ => size.Z / r;
 
+    /// <summary>The alpha map's layers, in order.</summary>
     public IReadOnlyList<TerrainLayer> Layers => layerView;
 
     /// <summary>
@@ -441,8 +445,12 @@ public sealed class TerrainData
     /// pass through. A hit exactly at <paramref name="maxDistance"/> counts. The normal is the unit normal of the
     /// triangle hit (y positive). No allocation.
     /// </summary>
+    /// <param name="originLocal">Where the ray starts, in terrain-local coordinates.</param>
     /// <param name="direction">Need not be unit length; a zero or non-finite direction hits nothing.</param>
+    /// <param name="maxDistance">How far along the ray to look, in metres.</param>
     /// <param name="distance">Distance along the unit direction from the origin to the hit.</param>
+    /// <param name="pointLocal">The hit point, in terrain-local coordinates.</param>
+    /// <param name="normal">The unit normal of the triangle hit.</param>
     public bool Raycast(Vector3 originLocal, Vector3 direction, float maxDistance, out float distance,
         out Vector3 pointLocal, out Vector3 normal)
     {

@@ -10,6 +10,10 @@ namespace Furrow.Engine.Terrain;
 /// </summary>
 public sealed class TerrainLayer
 {
+    /// <summary>
+    /// A layer of this name and colour, optionally textured, with one texture repeat every <paramref name="tileSize"/>
+    /// metres.
+    /// </summary>
     public TerrainLayer(string name, Color baseColor, string? texturePath = null, float tileSize = 10f)
     {
         Name = name ?? "";
@@ -18,7 +22,10 @@ public sealed class TerrainLayer
         TileSize = tileSize > 0f ? tileSize : 10f;
     }
 
+    /// <summary>The layer's name, by which game code finds it.</summary>
     public string Name { get; }
+
+    /// <summary>The layer's colour, or the tint of its texture.</summary>
     public Color BaseColor { get; }
 
     /// <summary>Resource path of the layer's texture; null when the layer is drawn in its base colour.</summary>

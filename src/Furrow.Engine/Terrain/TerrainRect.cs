@@ -6,12 +6,19 @@ namespace Furrow.Engine.Terrain;
 /// </summary>
 public readonly record struct TerrainRect(int X, int Z, int Width, int Height)
 {
+    /// <summary>A rectangle of no cells.</summary>
     public static readonly TerrainRect Empty;
 
+    /// <summary>Whether the rectangle holds no cells.</summary>
     public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>The first column past the rectangle.</summary>
     public int XMax => X + Width;
+
+    /// <summary>The first row past the rectangle.</summary>
     public int ZMax => Z + Height;
 
+    /// <summary>Whether cell (x, z) lies in the rectangle.</summary>
     public bool Contains(int x, int z) => x >= X && x < X + Width && z >= Z && z < Z + Height;
 
     /// <summary>The smallest rectangle holding both; an empty rectangle adds nothing.</summary>

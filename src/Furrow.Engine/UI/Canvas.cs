@@ -20,6 +20,7 @@ public sealed class Canvas : Component
 
     int sortOrder;
 
+    /// <summary>Canvases with a higher order draw over those with a lower one.</summary>
     public int SortOrder
     {
         get => sortOrder;
@@ -31,7 +32,10 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>How the canvas scales its layout to the screen.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+
+    /// <summary>The screen size the layout was made for.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
 
     /// <summary>0 scales with the window's width, 1 with its height, values between blend them.</summary>
@@ -43,6 +47,7 @@ public sealed class Canvas : Component
     /// <summary>Window pixels per reference unit for the current window size.</summary>
     public float ScaleFactor => ComputeScaleFactor(Screen.Width, Screen.Height);
 
+    /// <summary>The factor from layout units to pixels on a screen of this size.</summary>
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScale > 0 ? ConstantScale : 1f;

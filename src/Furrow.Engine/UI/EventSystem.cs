@@ -39,6 +39,7 @@ public sealed class EventSystem : IRuntimeSystem
     /// <summary>The event system of a runtime, made on first use (a canvas makes it when it becomes active).</summary>
     public static EventSystem Of(Runtime runtime) => runtime.GetOrAddSystem(() => new EventSystem(runtime));
 
+    /// <summary>The current runtime's event system.</summary>
     public static EventSystem Current => Of(Runtime.Current);
 
     /// <summary>Keys that drive HUD controls, applied each frame after the touches.</summary>
@@ -68,6 +69,7 @@ public sealed class EventSystem : IRuntimeSystem
     /// <summary>The object that the pointer pressed, while it is down.</summary>
     public GameObject? PressedObject(int pointerId) => pointers.TryGetValue(pointerId, out var p) ? p.Pressed : null;
 
+    /// <summary>Whether the pointer (a finger or the mouse) is down on the UI.</summary>
     public bool IsPointerDown(int pointerId) => pointers.ContainsKey(pointerId);
 
     // ---- touches ----

@@ -8,7 +8,10 @@ namespace Furrow.Engine.UI;
 /// </summary>
 public sealed class EventTrigger : Component, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>Raised when a pointer goes down on the element.</summary>
     public UiEvent PointerDown { get; } = new();
+
+    /// <summary>Raised when a pointer that went down on the element comes up.</summary>
     public UiEvent PointerUp { get; } = new();
 
     void IPointerDownHandler.HandlePointerDown(PointerEventData e) => PointerDown.Invoke();

@@ -10,8 +10,10 @@ public abstract class Graphic : Component
 {
     RectTransform? rect;
 
+    /// <summary>The colour the element is drawn in (a tint of its texture).</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Whether the element catches pointers.</summary>
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The tint of the control that shows its state through this graphic (pressed, disabled).</summary>
@@ -20,6 +22,7 @@ public abstract class Graphic : Component
     /// <summary>The colour it is drawn with: its own colour times the control's state tint.</summary>
     public Color DrawColor => Color * StateTint;
 
+    /// <summary>The element's rectangle, added when missing.</summary>
     public RectTransform RectTransform
     {
         get

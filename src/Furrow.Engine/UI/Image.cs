@@ -15,7 +15,10 @@ public sealed class Image : Graphic
     /// <summary>The picture, or null for a plain rectangle of the image's colour.</summary>
     public Texture? Sprite { get; set; }
 
+    /// <summary>Whether the image shows whole or filled to an amount.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
+
+    /// <summary>Which way a filled image fills.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>Where a filled image starts: false from the left (or bottom), true from the right (or top).</summary>

@@ -22,13 +22,22 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Offsets shorter than this share of the radius read as 0.</summary>
     public float DeadZone { get; set; }
 
+    /// <summary>Which axes the stick moves along.</summary>
     public JoystickAxes Axes { get; set; } = JoystickAxes.Both;
 
+    /// <summary>The stick's left-right position, -1..1.</summary>
     public float Horizontal => input.X;
+
+    /// <summary>The stick's down-up position, -1..1.</summary>
     public float Vertical => input.Y;
+
+    /// <summary>The stick's position, each axis -1..1.</summary>
     public Vector2 Direction => input;
+
+    /// <summary>Whether a pointer holds the stick.</summary>
     public bool IsHeld => pointersDown > 0;
 
+    /// <summary>The stick's rectangle, added when missing.</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <inheritdoc/>

@@ -14,10 +14,19 @@ namespace Furrow.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>The lower-left anchor, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The upper-right anchor, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The point of the rectangle that its position places, as fractions of its size.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The pivot's offset from the anchors, in layout units.</summary>
     public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>The size beyond the anchors' span, in layout units (the size itself when the anchors meet).</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>The bottom-left corner's offset from the bottom-left anchor.</summary>
@@ -44,6 +53,7 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Sets both anchors.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
         AnchorMin = min;
@@ -122,11 +132,13 @@ public sealed class RectTransform : Component
     /// <summary>The centre in touch pixels: where a tap on this element lands.</summary>
     public Vector2 TouchCenter => TouchRect.Center;
 
+    /// <summary>Whether a touch position lies inside the rectangle as drawn.</summary>
     public bool ContainsTouch(Vector2 touchPosition) => TouchRect.Contains(touchPosition);
 
     /// <summary>A touch position in this node's local units (relative to its pivot).</summary>
     public Vector2 TouchToLocal(Vector2 touchPosition) => GetFrame().ToLocal(touchPosition);
 
+    /// <summary>A point of the rectangle's space (layout units from its pivot) as a touch position.</summary>
     public Vector2 LocalToTouch(Vector2 local) => GetFrame().ToScreen(local);
 
     internal static UiRect ToWindow(UiRect touchRect) =>

@@ -15,6 +15,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     Color disabledColor = new(0.784f, 0.784f, 0.784f, 0.5f);
     int pointersDown;
 
+    /// <summary>Whether the control takes pointers; a control that does not is drawn in its disabled colour.</summary>
     public bool Interactable
     {
         get => interactable;
@@ -33,8 +34,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>The tint while the control is up.</summary>
     public Color NormalColor { get => normalColor; set { normalColor = value; ApplyTint(); } }
+
+    /// <summary>The tint while a pointer holds the control down.</summary>
     public Color PressedColor { get => pressedColor; set { pressedColor = value; ApplyTint(); } }
+
+    /// <summary>The tint while the control is not interactable.</summary>
     public Color DisabledColor { get => disabledColor; set { disabledColor = value; ApplyTint(); } }
 
     /// <summary>Whether the control takes input now: interactable, enabled and shown.</summary>
@@ -46,8 +52,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>How many pointers hold the control now (during <see cref="PointerUp"/>, without the one lifted).</summary>
     protected int PointersDown => pointersDown;
 
+    /// <summary>The control's rectangle, added when missing.</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
+    /// <summary>The graphic that shows the control's tints.</summary>
     protected virtual Graphic? DefaultTargetGraphic() => GetComponent<Graphic>();
 
     /// <inheritdoc/>

@@ -22,18 +22,38 @@ public sealed class Slider : Selectable, IDragHandler
     bool dragging;
     Vector2 grabOffset;
 
+    /// <summary>
+    /// Raised with the new value whenever it changes, except through <see cref="SetValueWithoutNotify"/>.
+    /// </summary>
     public UiEvent<float> OnValueChanged { get; } = new();
+
+    /// <summary>Raised when a pointer goes down on the slider.</summary>
     public UiEvent OnPointerDown { get; } = new();
+
+    /// <summary>Raised when the pointer that held the slider comes up.</summary>
     public UiEvent OnPointerUp { get; } = new();
 
+    /// <summary>The value at the start of the track.</summary>
     public float Min { get => min; set { min = value; Refresh(); } }
+
+    /// <summary>The value at the end of the track.</summary>
     public float Max { get => max; set { max = value; Refresh(); } }
+
+    /// <summary>Whether the value is rounded to whole numbers.</summary>
     public bool WholeNumbers { get => wholeNumbers; set { wholeNumbers = value; Refresh(); } }
+
+    /// <summary>Which way the value grows along the track.</summary>
     public SliderDirection Direction { get => direction; set { direction = value; UpdateVisuals(); } }
 
+    /// <summary>The rectangle that fills the track up to the value.</summary>
     public RectTransform? FillRect { get => fillRect; set { fillRect = value; UpdateVisuals(); } }
+
+    /// <summary>The rectangle of the handle that marks the value.</summary>
     public RectTransform? HandleRect { get => handleRect; set { handleRect = value; UpdateVisuals(); } }
 
+    /// <summary>
+    /// The value, clamped to Min..Max; setting it raises <see cref="OnValueChanged"/> when it changes.
+    /// </summary>
     public float Value
     {
         get => value;
@@ -50,6 +70,7 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>A pointer is dragging the slider.</summary>
     public bool IsDragging => dragging;
 
+    /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
     bool IsHorizontal => direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;

@@ -9,8 +9,10 @@ namespace Furrow.Engine.UI;
 /// </summary>
 public readonly record struct UiFrame(Vector2 Origin, Vector2 Scale, Vector2 Min, Vector2 Size)
 {
+    /// <summary>A point of the frame's space in screen (touch) coordinates.</summary>
     public Vector2 ToScreen(Vector2 local) => Origin + Scale * local;
 
+    /// <summary>A screen (touch) point in the frame's space.</summary>
     public Vector2 ToLocal(Vector2 screen) =>
         new(SafeDiv(screen.X - Origin.X, Scale.X), SafeDiv(screen.Y - Origin.Y, Scale.Y));
 
