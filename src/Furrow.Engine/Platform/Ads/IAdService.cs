@@ -15,13 +15,16 @@ public interface IAdService
     /// <summary>Loads a full-screen advertisement; the callback gives it, or none and the load error.</summary>
     void LoadInterstitial(string unitId, Action<IFullScreenAd?, string?> done);
 
+    /// <summary>Loads a rewarded advertisement; the callback gives it, or none and the load error.</summary>
     void LoadRewarded(string unitId, Action<IFullScreenAd?, string?> done);
 
     /// <summary>Asks whether consent is needed here; the callback gives the error, or none.</summary>
     void UpdateConsentInfo(ConsentRequest request, Action<string?> done);
 
+    /// <summary>Whether a consent form can be loaded (known after <see cref="UpdateConsentInfo"/>).</summary>
     bool IsConsentFormAvailable { get; }
 
+    /// <summary>Where the player's consent stands.</summary>
     ConsentStatus ConsentStatus { get; }
 
     /// <summary>Loads the consent form; the callback gives it, or none and the error.</summary>

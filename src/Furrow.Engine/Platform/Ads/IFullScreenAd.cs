@@ -3,6 +3,7 @@ namespace Furrow.Engine.Platform.Ads;
 /// <summary>A loaded interstitial or rewarded advertisement; each is shown at most once.</summary>
 public interface IFullScreenAd
 {
+    /// <summary>Whether it can still be shown (not shown and not destroyed yet).</summary>
     bool CanShowAd();
 
     /// <summary>Shows it over the game; a rewarded one calls <paramref name="reward"/> when it was watched to its end.</summary>
@@ -14,5 +15,6 @@ public interface IFullScreenAd
     /// <summary>It could not be shown; the argument says why.</summary>
     event Action<string>? OnAdFullScreenContentFailed;
 
+    /// <summary>Frees it; it can no longer be shown.</summary>
     void Destroy();
 }

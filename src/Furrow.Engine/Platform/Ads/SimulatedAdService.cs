@@ -15,12 +15,14 @@ public sealed class SimulatedAdService : IAdService, IRuntimeSystem
     readonly List<(double at, Action action)> due = new();
     SimulatedBanner? banner;
 
+    /// <summary>A service for <paramref name="runtime"/> that behaves as <paramref name="settings"/> say.</summary>
     public SimulatedAdService(Runtime runtime, SimulatedAdSettings settings)
     {
         this.runtime = runtime;
         Settings = settings;
     }
 
+    /// <summary>How the service behaves; tests change it directly.</summary>
     public SimulatedAdSettings Settings { get; }
 
     /// <summary>The advertisement on screen, or none.</summary>
@@ -32,27 +34,36 @@ public sealed class SimulatedAdService : IAdService, IRuntimeSystem
     /// <summary>The consent form on screen, or none.</summary>
     public SimulatedConsentForm? ShownConsentForm { get; private set; }
 
+    /// <inheritdoc/>
     public ConsentStatus ConsentStatus { get; private set; } = ConsentStatus.Unknown;
+
+    /// <inheritdoc/>
     public bool IsConsentFormAvailable { get; private set; }
 
     /// <summary>How many advertisements of each kind were asked for (loads), for the log and for tests.</summary>
     public int InterstitialLoads { get; private set; }
+
+    /// <summary>How many rewarded advertisements were asked for.</summary>
     public int RewardedLoads { get; private set; }
 
     double Now => runtime.Time.UnscaledTime;
 
     internal void Later(double seconds, Action action) => due.Add((Now + seconds, action));
 
+    /// <inheritdoc/>
     public void Initialize(Action done) => Later(0, done);
 
+    /// <inheritdoc/>
     public IBannerView CreateBanner(string unitId) => banner = new SimulatedBanner(this);
 
+    /// <inheritdoc/>
     public void LoadInterstitial(string unitId, Action<IFullScreenAd?, string?> done)
     {
         InterstitialLoads++;
         Load(AdKind.Interstitial, done);
     }
 
+    /// <inheritdoc/>
     public void LoadRewarded(string unitId, Action<IFullScreenAd?, string?> done)
     {
         RewardedLoads++;
@@ -69,6 +80,7 @@ public sealed class SimulatedAdService : IAdService, IRuntimeSystem
         });
     }
 
+    /// <inheritdoc/>
     public void UpdateConsentInfo(ConsentRequest request, Action<string?> done)
     {
         Later(Settings.LoadDelay, () =>
@@ -85,6 +97,7 @@ public sealed class SimulatedAdService : IAdService, IRuntimeSystem
         });
     }
 
+    /// <inheritdoc/>
     public void LoadConsentForm(Action<IConsentForm?, string?> done) =>
         Later(Settings.LoadDelay, () =>
         {

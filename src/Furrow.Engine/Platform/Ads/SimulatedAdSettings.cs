@@ -9,12 +9,17 @@ namespace Furrow.Engine.Platform.Ads;
 /// </summary>
 public sealed class SimulatedAdSettings
 {
+    /// <summary>The settings-store keys the settings are read from.</summary>
     public const string LoadDelayKey = "adSimLoadDelay", LoadFailsKey = "adSimLoadFails", ShowFailsKey = "adSimShowFails";
+    /// <summary>The settings-store keys the settings are read from.</summary>
     public const string RewardSecondsKey = "adSimRewardSeconds", ConsentRequiredKey = "adSimConsentRequired", ConsentFailsKey = "adSimConsentFails";
 
     /// <summary>Seconds of real time from a load request to its answer.</summary>
     public float LoadDelay { get; set; } = 1f;
+    /// <summary>Whether every load fails.</summary>
     public bool LoadFails { get; set; }
+
+    /// <summary>Whether every show fails.</summary>
     public bool ShowFails { get; set; }
     /// <summary>How long a rewarded advertisement runs before its reward is earned.</summary>
     public float RewardSeconds { get; set; } = 5f;

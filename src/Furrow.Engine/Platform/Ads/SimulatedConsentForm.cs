@@ -8,5 +8,6 @@ public sealed class SimulatedConsentForm : IConsentForm
 
     internal SimulatedConsentForm(SimulatedAdService service) => this.service = service;
 
+    /// <inheritdoc/>
     public void Show(Action<string?> dismissed) => service.Present(this, dismissed);
 }

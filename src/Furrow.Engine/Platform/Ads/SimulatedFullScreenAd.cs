@@ -13,6 +13,7 @@ public sealed class SimulatedFullScreenAd : IFullScreenAd
         Kind = kind;
     }
 
+    /// <summary>Interstitial or rewarded.</summary>
     public AdKind Kind { get; }
 
     /// <summary>Seconds it has been on screen.</summary>
@@ -21,13 +22,19 @@ public sealed class SimulatedFullScreenAd : IFullScreenAd
     /// <summary>How long it runs (the reward comes at its end); an interstitial runs as long but may be closed at once.</summary>
     public float Length => service.Settings.RewardSeconds;
 
+    /// <summary>Whether a rewarded advertisement ran long enough to earn its reward.</summary>
     public bool RewardEarned { get; private set; }
 
+    /// <inheritdoc/>
     public event Action? OnAdFullScreenContentClosed;
+
+    /// <inheritdoc/>
     public event Action<string>? OnAdFullScreenContentFailed;
 
+    /// <inheritdoc/>
     public bool CanShowAd() => !shown && !destroyed;
 
+    /// <inheritdoc/>
     public void Show(Action? reward = null)
     {
         if (!CanShowAd())
@@ -40,6 +47,7 @@ public sealed class SimulatedFullScreenAd : IFullScreenAd
         service.Present(this);
     }
 
+    /// <inheritdoc/>
     public void Destroy() => destroyed = true;
 
     internal void Advance(float seconds)
