@@ -38,4 +38,19 @@ public class WallRunTests
         var wheels = rb.GetComponentsInChildren<WheelCollider>(true);
         Assert.Contains(wheels, w => MathF.Abs(w.Rpm) > 100f);                  // the driven wheels spin against the wall
     }
+
+    /// <summary>The fences round the fields are solid, but their gateways stay open: a tractor drives through each.</summary>
+    [Theory]
+    [InlineData(158f, 112f, 90f, 180f, 0f)]     // east along the yard's road, through the east field's gateway
+    [InlineData(95f, 138f, 0f, 0f, 160f)]       // north along the road's end, through the north field's gateway
+    public void A_tractor_drives_through_a_fields_gateway(float x, float z, float heading, float beyondX, float beyondZ)
+    {
+        using var farm = new FarmSession();
+        var rb = farm.Place("UtilityTractor", x, z, heading);
+        farm.Script("0.1 press changeTractorButton\n0.5 slider accelerateSlider 1");
+        farm.Run(9f);
+        Assert.Empty(farm.ScriptErrors);
+        var p = rb.Transform.Position;
+        Assert.True(p.X > beyondX && p.Z > beyondZ, $"stopped at {p}");
+    }
 }
