@@ -109,6 +109,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>Every rigid body in the world, in the order they joined it, for tools that watch them all.</summary>
     public IReadOnlyList<Rigidbody> RigidBodies => bodies;
     internal IReadOnlyList<ConfigurableJoint> Joints => joints;
+    internal IReadOnlyList<WheelCollider> Wheels => wheels;
     internal PhysicsQueries Queries => queries;
     internal PhysicsLayerTable Layers => runtime.GetStatic<PhysicsLayerTable>();
 

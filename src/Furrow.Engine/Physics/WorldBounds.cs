@@ -213,6 +213,17 @@ public sealed class WorldBounds : Component
             hi = Vector3.Max(hi, box.Max.ToN());
         }
         if (body.Shapes.Count == 0) lo = hi = com;
+        // The wheels hang below the hull: each stands at its full reach under its suspension.
+        foreach (var w in PhysicsWorld.Of(GameObject.Runtime).Wheels)
+        {
+            if (w.AttachedRigidbody != rb || !w.IsActiveAndEnabled) continue;
+            var bottom = w.Transform.TransformPoint(w.Center) - w.Transform.Up * (w.SuspensionDistance + w.Radius);
+            var local = Vector3.Transform(bottom - body.Position.ToN(), Quaternion.Inverse(Quaternion.Normalize(body.Orientation.ToN())));
+            var placed = com + Vector3.Transform(local, rot);
+            if (!JitterConvert.IsFinite(placed)) continue;
+            lo = Vector3.Min(lo, placed);
+            hi = Vector3.Max(hi, placed);
+        }
         float ground = float.MinValue;
         foreach (var p in new[] { com, new Vector3(lo.X, 0, lo.Z), new Vector3(lo.X, 0, hi.Z), new Vector3(hi.X, 0, lo.Z), new Vector3(hi.X, 0, hi.Z) })
             ground = MathF.Max(ground, terrain!.SampleWorldHeight(p));
