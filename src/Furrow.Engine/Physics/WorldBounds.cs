@@ -9,7 +9,7 @@ namespace Furrow.Engine.Physics;
 /// terrain's sides, so nothing drives or walks off it, and a safety net watches every dynamic body each physics
 /// step. A body found off the terrain, more than <see cref="RescueDepth"/> under its surface, or with a position
 /// or motion that is no number, is put back on the ground at the nearest safe spot, upright and at rest, together
-/// with everything joined to it (a tractor with its implements), and one line is logged.
+/// with everything joined to it (a vehicle with what it tows), and one line is logged.
 /// </summary>
 public sealed class WorldBounds : Component
 {
