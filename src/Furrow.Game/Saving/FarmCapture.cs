@@ -70,6 +70,7 @@ public static class FarmCapture
             m.kind = MachineState.VehicleKind;
             m.tankLoad = tc.currentFillUnit;
             m.tankCrop = (int)tc.currentCrop;
+            m.pipeLoad = root.GetComponentInChildren<PipeController>(true)?.fillUnit ?? 0f;
             m.camera = tc.activeCam;
             m.armsLowered = tc.backBottomArmLower;
             m.selected = tc.activeAttachedObject;

@@ -108,6 +108,7 @@ public static class FarmRestore
                 tc.CurrentFillUnit = s.tankLoad;
                 if (tc.currentFillUnit > 0f && Crop(s.tankCrop) is { } crop) tc.CurrentCrop = crop;
             }
+            if (Finite(s.pipeLoad) && root.GetComponentInChildren<PipeController>(true) is { } pipe) pipe.FillUnit = s.pipeLoad;
             return;
         }
         var ic = root.GetComponentInChildren<ImplementController>(true);

@@ -20,6 +20,8 @@ public sealed class MachineState
     // A vehicle
     public float tankLoad;
     public int tankCrop;
+    /// <summary>The forage harvester's store behind its pipe (chopped silage).</summary>
+    public float pipeLoad;
     public int camera;
     public bool armsLowered;
     public int selected;

@@ -129,6 +129,7 @@ public sealed class SaveGameFarmTests : IDisposable
             var combine = Of<TractorController>(Machine(runtime, HarvesterTemplates.CombineName));
             combine.CurrentFillUnit = 1500f;
             combine.CurrentCrop = CropType.barley;
+            Machine(runtime, HarvesterTemplates.ForageHarvesterName).GetComponentInChildren<PipeController>()!.FillUnit = 640f;
 
             // The player drives the big tractor from the cab; the clock stands at day 3, 14:37 at x 60.
             gc.closestTractor = tc.GameObject;
@@ -184,6 +185,7 @@ public sealed class SaveGameFarmTests : IDisposable
             var combine = Of<TractorController>(Machine(runtime, HarvesterTemplates.CombineName));
             Assert.Equal(1500f, combine.currentFillUnit);
             Assert.Equal(CropType.barley, combine.CurrentCrop);
+            Assert.Equal(640f, Machine(runtime, HarvesterTemplates.ForageHarvesterName).GetComponentInChildren<PipeController>()!.fillUnit);
 
             var utility = Of<TractorController>(Machine(runtime, "UtilityTractor"));
             var plough = Of<ImplementController>(Machine(runtime, ImplementTemplates.PloughName));
