@@ -1,12 +1,14 @@
 namespace Furrow.Engine.Core;
 
 /// <summary>
-/// An ordered list of components that may change while it is walked: removals leave a hole that is compacted after
-/// the walk; additions during a walk are not visited until the next one.
+/// An ordered list of components that may change while it is walked: removals leave a hole, closed once holes make
+/// up half the list and no walk is under way; additions during a walk are not visited until the next one. Each
+/// member's slot is kept, so that adding and removing cost the same however long the list is.
 /// </summary>
 internal sealed class HookList
 {
     Component?[] items = new Component?[64];
+    readonly Dictionary<Component, int> slots = new(ReferenceEqualityComparer.Instance);
     int count;
     int holes;
     int walking;
@@ -15,20 +17,19 @@ internal sealed class HookList
 
     public void Add(Component c)
     {
+        if (slots.ContainsKey(c)) return;
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        slots[c] = count;
         items[count++] = c;
     }
 
     public void Remove(Component c)
     {
-        for (var i = count - 1; i >= 0; i--)
-        {
-            if (!ReferenceEquals(items[i], c)) continue;
-            items[i] = null;
-            holes++;
-            if (walking == 0) Compact();
-            return;
-        }
+        if (!slots.Remove(c, out var i)) return;
+        items[i] = null;
+        if (walking == 0 && i == count - 1) count--;
+        else holes++;
+        if (walking == 0) CloseHolesIfMany();
     }
 
     public void ForEach(Action<Component> call)
@@ -48,7 +49,7 @@ internal sealed class HookList
         finally
         {
             walking--;
-            if (walking == 0 && holes > 0) Compact();
+            if (walking == 0) CloseHolesIfMany();
         }
     }
 
@@ -60,12 +61,18 @@ internal sealed class HookList
         return line;
     }
 
-    void Compact()
+    void CloseHolesIfMany()
     {
+        if (holes == 0 || holes * 2 < count) return;
         var j = 0;
         for (var i = 0; i < count; i++)
-            if (items[i] != null) items[j++] = items[i];
-        for (var i = j; i < count; i++) items[i] = null;
+        {
+            var c = items[i];
+            if (c == null) continue;
+            slots[c] = j;
+            items[j++] = c;
+        }
+        Array.Clear(items, j, count - j);
         count = j;
         holes = 0;
     }

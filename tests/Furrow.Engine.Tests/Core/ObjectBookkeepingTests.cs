@@ -14,6 +14,18 @@ public class ObjectBookkeepingTests
         protected override void Start() => Starts++;
     }
 
+    sealed class Ticker : Component
+    {
+        public List<int>? Order;
+        public int Id;
+        public Ticker? DisableNext;
+        protected override void Update()
+        {
+            Order!.Add(Id);
+            if (DisableNext != null) DisableNext.Enabled = false;
+        }
+    }
+
     static string[] Roots(Runtime runtime) => runtime.Scenes.ActiveScene.RootObjects.Select(g => g.Name).ToArray();
 
     [Fact]
@@ -60,5 +72,29 @@ public class ObjectBookkeepingTests
         late.Enabled = true;
         t.Frames(2);
         Assert.Equal((1, 1, 0), (flicker.Starts, late.Starts, gone.Starts));
+    }
+
+    [Fact]
+    public void Frame_updates_keep_their_order_through_removals_during_and_between_frames()
+    {
+        using var t = new TestRuntime();
+        var order = new List<int>();
+        var tickers = Enumerable.Range(0, 200).Select(i =>
+        {
+            var k = new GameObject($"t{i}").AddComponent<Ticker>();
+            (k.Id, k.Order) = (i, order);
+            return k;
+        }).ToArray();
+        tickers[10].DisableNext = tickers[11];                     // taken out during the walk, after it was passed
+        tickers[20].DisableNext = tickers[19];                     // ...and before
+        foreach (var k in tickers.Where(k => k.Id % 3 == 0 && k.Id > 30)) k.Enabled = false;
+        t.Frames(1);
+        var expected = Enumerable.Range(0, 200).Where(i => i != 11 && !(i % 3 == 0 && i > 30)).ToList();
+        Assert.Equal(expected, order);
+
+        order.Clear();
+        tickers[33].Enabled = true;                                // back at the end
+        t.Frames(1);
+        Assert.Equal([.. expected.Where(i => i != 19), 33], order);
     }
 }
