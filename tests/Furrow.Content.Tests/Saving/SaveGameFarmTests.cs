@@ -120,6 +120,14 @@ public sealed class SaveGameFarmTests : IDisposable
             BringTo(trailer, tc.attacherJointLow!);
             tc.readyObjectToAttach = load.inputAttacherJoint!.GameObject;
             tc.Attach();
+            Frames(runtime, 20);
+            // and the second grain trailer behind the first.
+            var second = Machine(runtime, ImplementTemplates.GrainTrailerName, 1);
+            var behind = Of<ImplementController>(second);
+            var point = Of<AttacherJoint>(trailer);
+            BringTo(second, point.attacherJoint!);
+            point.readyObjectToAttach = behind.inputAttacherJoint!.GameObject;
+            point.Attach();
             var utility = Of<TractorController>(Machine(runtime, "UtilityTractor"));
             var plough = Of<ImplementController>(Machine(runtime, ImplementTemplates.PloughName));
             utility.readyObjectToAttach = plough.inputAttacherJoint!.GameObject;
@@ -141,7 +149,7 @@ public sealed class SaveGameFarmTests : IDisposable
             gc.timeSpeedChanger!.Value = 5f;
             Frames(runtime, 150);
             Assert.True(plough.isActive);
-            Assert.Equal([load.inputAttacherJoint.GameObject], tc.attachedObjects);
+            Assert.Equal([load.inputAttacherJoint.GameObject, behind.inputAttacherJoint.GameObject], tc.attachedObjects);
 
             time = (clock.days, clock.hours, clock.minutes);
             Assert.Equal(3, time.Item1);
@@ -176,8 +184,12 @@ public sealed class SaveGameFarmTests : IDisposable
             Assert.False(gc.isWalking);
             Assert.Same(tc, gc.ActiveVehicle);
             Assert.Equal(1, tc.activeCam);
-            Assert.Equal([load.inputAttacherJoint!.GameObject], tc.attachedObjects);
+            var behind = Of<ImplementController>(Machine(runtime, ImplementTemplates.GrainTrailerName, 1));
+            Assert.Equal([load.inputAttacherJoint!.GameObject, behind.inputAttacherJoint!.GameObject], tc.attachedObjects);
             Assert.True(load.isAttached);
+            Assert.True(behind.isAttached);
+            Assert.Same(tc.Transform, behind.attachedJoint);
+            Assert.Same(Of<AttacherJoint>(trailer).attachedObject, behind.inputAttacherJoint.GameObject);
             Assert.Same(tc.Transform, load.attachedJoint);
             Assert.Equal(3200f, load.fillUnit);
             Assert.Equal(CropType.wheat, load.TrailerCropType);
