@@ -71,6 +71,8 @@ public static class FarmCapture
             m.tankLoad = tc.currentFillUnit;
             m.tankCrop = (int)tc.currentCrop;
             m.pipeLoad = root.GetComponentInChildren<PipeController>(true)?.fillUnit ?? 0f;
+            // A working unit built into the machine (the forage harvester's head) works with it.
+            m.working = tc.GetComponent<ImplementController>() is { CanWork: true, isActive: true };
             m.camera = tc.activeCam;
             m.armsLowered = tc.backBottomArmLower;
             m.selected = tc.activeAttachedObject;

@@ -170,7 +170,13 @@ public static class FarmRestore
     {
         var s = file.machines[index];
         var tc = found[index]!.GetComponentInChildren<TractorController>(true);
-        if (tc == null || tc.attachedObjects.Count == 0) return;
+        if (tc == null) return;
+        if (s.working && tc.GetComponent<ImplementController>() is { CanWork: true, isActive: false } unit)
+        {
+            unit.StartWork();
+            tc.maxMagnitude = unit.maxWorkMagnitude;
+        }
+        if (tc.attachedObjects.Count == 0) return;
         foreach (var c in s.coupled)
         {
             var coupling = CouplingOf(c, found);

@@ -137,7 +137,9 @@ public sealed class SaveGameFarmTests : IDisposable
             var combine = Of<TractorController>(Machine(runtime, HarvesterTemplates.CombineName));
             combine.CurrentFillUnit = 1500f;
             combine.CurrentCrop = CropType.barley;
-            Machine(runtime, HarvesterTemplates.ForageHarvesterName).GetComponentInChildren<PipeController>()!.FillUnit = 640f;
+            var forage = Machine(runtime, HarvesterTemplates.ForageHarvesterName);
+            forage.GetComponentInChildren<PipeController>()!.FillUnit = 640f;
+            Of<TractorController>(forage).GetComponent<ImplementController>()!.StartWork();
 
             // The player drives the big tractor from the cab; the clock stands at day 3, 14:37 at x 60.
             gc.closestTractor = tc.GameObject;
@@ -197,7 +199,9 @@ public sealed class SaveGameFarmTests : IDisposable
             var combine = Of<TractorController>(Machine(runtime, HarvesterTemplates.CombineName));
             Assert.Equal(1500f, combine.currentFillUnit);
             Assert.Equal(CropType.barley, combine.CurrentCrop);
-            Assert.Equal(640f, Machine(runtime, HarvesterTemplates.ForageHarvesterName).GetComponentInChildren<PipeController>()!.fillUnit);
+            var forage = Machine(runtime, HarvesterTemplates.ForageHarvesterName);
+            Assert.Equal(640f, forage.GetComponentInChildren<PipeController>()!.fillUnit);
+            Assert.True(Of<TractorController>(forage).GetComponent<ImplementController>()!.isActive);
 
             var utility = Of<TractorController>(Machine(runtime, "UtilityTractor"));
             var plough = Of<ImplementController>(Machine(runtime, ImplementTemplates.PloughName));
