@@ -16,6 +16,9 @@ public sealed class CommandLine
     public string? Script { get; private set; }
     public string? Report { get; private set; }
     public bool Fullscreen { get; private set; }
+
+    /// <summary>The 3D view's scale fixed for the run (0.25..1), or null to let it adapt to the frame time.</summary>
+    public float? RenderScale { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The shortest fixed frame step: below it a run crawls through its script a few microseconds at a time.</summary>
@@ -23,7 +26,8 @@ public sealed class CommandLine
 
     public const string Usage =
         "usage: furrow [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--fixed-dt S] [--seed N]\n" +
-        "              [--data-dir DIR] [--script FILE] [--report PATH] [--fullscreen] [--help]";
+        "              [--data-dir DIR] [--script FILE] [--report PATH] [--fullscreen]\n" +
+        "              [--render-scale S|auto] [--help]";
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,6 +70,19 @@ public sealed class CommandLine
                         return null;
                     }
                     if (a == "--frames") c.Frames = n; else c.Seed = n;
+                    break;
+                }
+                case "--render-scale":
+                {
+                    var v = Value();
+                    if (v == "auto") { c.RenderScale = null; break; }
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) ||
+                        !(scale >= Engine.Rendering.QualitySettings.MinRenderScale) || scale > 1f)
+                    {
+                        error = $"--render-scale needs 'auto' or a scale between 0.25 and 1, got '{ScriptText.Word(v ?? "")}'";
+                        return null;
+                    }
+                    c.RenderScale = scale;
                     break;
                 }
                 case "--fixed-dt":

@@ -1,6 +1,7 @@
 using Furrow.Desktop.Rendering;
 using Furrow.Desktop.UI;
 using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
 using Raylib_cs;
 
 namespace Furrow.Desktop;
@@ -16,11 +17,18 @@ public sealed class DesktopFrontEnd : IDisposable
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
     readonly RaylibInputSource input = new();
-    readonly AdaptiveResolution resolution = new();
+    readonly AdaptiveResolution resolution;
 
-    public DesktopFrontEnd(Runtime runtime, bool fullScreen)
+    /// <param name="renderScale">The 3D view's scale held for the whole run, or null to let it adapt.</param>
+    public DesktopFrontEnd(Runtime runtime, bool fullScreen, float? renderScale = null)
     {
         this.runtime = runtime;
+        resolution = new AdaptiveResolution(fixedScale: renderScale);
+        if (renderScale is { } scale)
+        {
+            runtime.MakeCurrent();
+            QualitySettings.RenderScale = scale;
+        }
         window = new DesktopWindow(fullScreen: fullScreen);
         scene = new SceneRenderer();
         ui = UiRenderer.ForRuntime(runtime);
@@ -30,6 +38,9 @@ public sealed class DesktopFrontEnd : IDisposable
 
     public bool CloseRequested => window.CloseRequested;
     public RenderStats Stats => scene.Stats;
+
+    /// <summary>The 3D view's scale as it stands now.</summary>
+    public float ScaleAtEnd => QualityState.Of(runtime).RenderScale;
 
     /// <summary>Saves the frame being drawn, or the next one, with its HUD.</summary>
     public bool SaveScreenshot(string path) => scene.SaveScreenshot(path);

@@ -76,7 +76,7 @@ public sealed class GameApp
             DesktopFrontEnd? window = null;
             if (!options.Headless)
             {
-                try { window = new DesktopFrontEnd(runtime, options.Fullscreen); }
+                try { window = new DesktopFrontEnd(runtime, options.Fullscreen, options.RenderScale); }
                 catch (InvalidOperationException e)
                 {
                     Console.Error.WriteLine($"furrow: {e.Message}; run with --headless where there is no display");
@@ -88,7 +88,8 @@ public sealed class GameApp
             var report = new RunReport { Scene = sceneName };
             var frameMs = new List<double>();
             runtime.Scenes.LoadSceneNow(sceneName);
-            var frames = RunFrames(runtime, frameMs, script, window);
+            var drawCalls = new List<int>();
+            var frames = RunFrames(runtime, frameMs, drawCalls, script, window);
             report.Frames = frames;
             if (script != null)
             {
@@ -98,6 +99,7 @@ public sealed class GameApp
                     Console.Error.WriteLine(ScriptText.Escape($"furrow: expectation failed (line {failed.Line}): {failed.Label} {failed.Op} {failed.Expected}, was {failed.Actual ?? "not probed"}"));
             }
             report.SetFrameTimes(frameMs);
+            if (window != null) report.SetRenderFigures(window.ScaleAtEnd, drawCalls);
             lock (errors) report.ErrorCount = errors.Count;
             lock (errors) report.Errors.AddRange(errors);
             return Finish(report, options.Report, scripted: script != null);
@@ -137,7 +139,7 @@ public sealed class GameApp
         return new ScriptRunner(runtime, commands);
     }
 
-    int RunFrames(Runtime runtime, List<double> frameMs, ScriptRunner? script, DesktopFrontEnd? window)
+    int RunFrames(Runtime runtime, List<double> frameMs, List<int> drawCalls, ScriptRunner? script, DesktopFrontEnd? window)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -154,6 +156,7 @@ public sealed class GameApp
             var start = Stopwatch.GetTimestamp();
             runtime.Step(dt);
             frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (window != null) drawCalls.Add(window.Stats.DrawCalls);
             frames++;
             FrameEnded?.Invoke(runtime);
             // A headless scripted run without a frame count ends with its last command.

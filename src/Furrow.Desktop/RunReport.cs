@@ -28,6 +28,13 @@ public sealed class RunReport
     public string Scene { get; set; } = "";
     public int Frames { get; set; }
     public FrameTimes FrameTimeMs { get; set; } = new();
+
+    /// <summary>The 3D view's scale in the last frame (null without a window).</summary>
+    public double? RenderScale { get; set; }
+
+    /// <summary>The median and the most draw calls of a frame (null without a window).</summary>
+    public int? DrawCalls { get; set; }
+    public int? MaxDrawCalls { get; set; }
     public int ErrorCount { get; set; }
     public List<string> Errors { get; set; } = new();
     public Dictionary<string, JsonElement> Probes { get; set; } = new();
@@ -53,6 +60,15 @@ public sealed class RunReport
             P95 = Math.Round(Pct(0.95), 3),
             Max = Math.Round(sorted[^1], 3),
         };
+    }
+
+    public void SetRenderFigures(float scale, List<int> drawCalls)
+    {
+        RenderScale = Math.Round(scale, 3);
+        if (drawCalls.Count == 0) return;
+        var sorted = drawCalls.OrderBy(x => x).ToArray();
+        DrawCalls = sorted[sorted.Length / 2];
+        MaxDrawCalls = sorted[^1];
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, options);

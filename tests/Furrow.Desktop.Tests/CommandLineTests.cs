@@ -20,6 +20,10 @@ public class CommandLineTests
     [InlineData("--bogus", "unknown option")]
     [InlineData("--bogus\u001b[2J", "unknown option '--bogus\\x1B[2J'")] // a terminal never sees raw control bytes
     [InlineData("--frames 1\u0007", "got '1\\x07'")]
+    [InlineData("--render-scale", "'auto' or a scale")]
+    [InlineData("--render-scale 0.2", "between 0.25 and 1")]
+    [InlineData("--render-scale 1.5", "between 0.25 and 1")]
+    [InlineData("--render-scale fast", "got 'fast'")]
     public void Bad_options_are_refused_with_a_reason(string args, string reason)
     {
         var parsed = CommandLine.Parse(args.Split(' '), out var error);
@@ -36,6 +40,9 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(("Farming", 300, true, 0.02f, 7, "d", "r.json", "s.txt", "p.png", true),
             (c.Scene, c.Frames, c.Headless, c.FixedDt, c.Seed, c.DataDir, c.Report, c.Script, c.Screenshot, c.Fullscreen));
+        Assert.Null(c.RenderScale); // adapts unless told
+        Assert.Equal(0.5f, CommandLine.Parse(["--render-scale", "0.5"], out _)!.RenderScale);
+        Assert.Null(CommandLine.Parse(["--render-scale", "auto"], out _)!.RenderScale);
     }
 
     [Fact]

@@ -79,7 +79,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var windowH = Raylib.GetRenderHeight();
         var w = Math.Max(1, (int)(windowW * scale));
         var h = Math.Max(1, (int)(windowH * scale));
-        EnsureTarget(w, h);
+        // At full scale the view is drawn straight into the window: an off-screen copy would cost a full-screen pass.
+        var offScreen = w != windowW || h != windowH;
+        if (offScreen) EnsureTarget(w, h);
+        else FreeTarget();
         Stats.RenderWidth = w;
         Stats.RenderHeight = h;
 
@@ -94,7 +97,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                                 (lighting.Reflectivity > 0f ? ShaderFeatures.Reflection : 0);
         CollectRenderers(runtime, view);
 
-        Raylib.BeginTextureMode(target);
+        if (offScreen) Raylib.BeginTextureMode(target);
         var clear = camera.ClearColor;
         Raylib.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
         Begin3D();
@@ -110,10 +113,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent(view);
         DrawParticles(runtime, view);
         End3D();
-        Raylib.EndTextureMode();
-
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, windowW, windowH),
-            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (offScreen)
+        {
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, windowW, windowH),
+                Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
 
         if (frame % 120 == 0)
         {
@@ -546,6 +551,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
+    }
+
+    void FreeTarget()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
     }
 
     void EnsureTarget(int w, int h)
