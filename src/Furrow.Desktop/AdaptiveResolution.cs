@@ -67,7 +67,8 @@ public sealed class AdaptiveResolution
         runtime.MakeCurrent();
         var scale = QualitySettings.RenderScale;
         if (windowsSinceClimb != int.MaxValue) windowsSinceClimb++;
-        if (cooldown > 0) cooldown--;
+        var waiting = cooldown > 0;
+        if (waiting) cooldown--;
         // Far over the budget (the first frames at full resolution) it steps down twice as fast.
         var down = medianMs > BudgetMs * 1.5 ? 2 * Step : Step;
         if (medianMs > BudgetMs * 1.1 && scale > Lowest)
@@ -80,7 +81,7 @@ public sealed class AdaptiveResolution
             }
             windowsSinceClimb = int.MaxValue;
         }
-        else if (medianMs < BudgetMs * ClimbBelow && scale < Highest && cooldown == 0)
+        else if (medianMs < BudgetMs * ClimbBelow && scale < Highest && !waiting)
         {
             QualitySettings.RenderScale = MathF.Min(Highest, scale + Step);
             windowsSinceClimb = 0;
