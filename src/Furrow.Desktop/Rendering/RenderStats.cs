@@ -10,6 +10,9 @@ public sealed class RenderStats
     public int Instances { get; internal set; }
     public int TerrainChunks { get; internal set; }
     public int ShadowCasters { get; internal set; }
+
+    /// <summary>True when the shadow map stood from the frame before: nothing that casts had moved or changed.</summary>
+    public bool ShadowMapReused { get; internal set; }
     public int RenderWidth { get; internal set; }
     public int RenderHeight { get; internal set; }
 
@@ -20,9 +23,10 @@ public sealed class RenderStats
     internal void Clear()
     {
         Triangles = DrawCalls = Renderers = CulledRenderers = Instances = TerrainChunks = ShadowCasters = 0;
+        ShadowMapReused = false;
     }
 
     public override string ToString() =>
         $"{Triangles} triangles, {DrawCalls} draws, {Renderers} renderers ({CulledRenderers} culled), {Instances} instances, " +
-        $"{TerrainChunks} terrain chunks, {ShadowCasters} shadow casters, {RenderWidth}x{RenderHeight}, {RenderMilliseconds:F2} ms";
+        $"{TerrainChunks} terrain chunks, {ShadowCasters} shadow casters{(ShadowMapReused ? " (map reused)" : "")}, {RenderWidth}x{RenderHeight}, {RenderMilliseconds:F2} ms";
 }

@@ -6,6 +6,7 @@ using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Terrain;
 using Furrow.Engine.UI;
+using Raylib = Raylib_cs.Raylib;
 using Xunit.Abstractions;
 
 namespace Furrow.Desktop.Tests.Rendering;
@@ -60,6 +61,41 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         var stats = h.Renderer.Stats;
         Assert.True(stats.TerrainChunks > 0 && stats.ShadowCasters > 0 && stats.Instances > 0, stats.ToString());
         Assert.True(stats.Triangles < 50_000, $"the yard stays within the triangle budget: {stats}");
+    }
+
+    [WindowFact]
+    public void The_shadow_map_stands_while_nothing_moves_and_is_drawn_again_when_a_caster_moves()
+    {
+        using var h = new RenderHarness();
+        RenderDemo.Build();
+        for (var i = 0; i < 3; i++) h.Frame(0f);
+        Assert.True(h.Renderer.Stats.ShadowMapReused, h.Renderer.Stats.ToString());
+        Assert.True(h.Renderer.Stats.ShadowCasters > 0);
+
+        // The shed moves 3 m: the map is drawn anew that frame, and stands again in the next.
+        h.Runtime.MakeCurrent();
+        GameObject.Find("Shed")!.Transform.Position += new Vector3(3f, 0f, 0f);
+        h.Frame(0f);
+        Assert.False(h.Renderer.Stats.ShadowMapReused);
+        var kept = h.Frame(0f);
+        Assert.True(h.Renderer.Stats.ShadowMapReused);
+
+        // What the kept map shows is what a renderer drawing its map afresh shows.
+        // (its first frame uploads the terrain; the second is compared, with the scene unchanged)
+        using var fresh = new SceneRenderer();
+        RgbaImage? drawn = null;
+        for (var i = 0; i < 2; i++)
+        {
+            Raylib.BeginDrawing();
+            fresh.Render(h.Runtime);
+            drawn = SceneRenderer.ReadWindow();
+            fresh.FinishFrame();
+            Raylib.EndDrawing();
+        }
+        var differing = 0;
+        for (var p = 0; p < kept.Pixels.Length; p++)
+            if (Math.Abs(kept.Pixels[p] - drawn!.Pixels[p]) > 8) differing++;
+        Assert.True(differing < kept.Pixels.Length / 1000, $"{differing} channels differ");
     }
 
     [WindowFact]
