@@ -82,29 +82,26 @@ public static class StorePanel
     {
         var page = HudWidgets.Layer("storeBrowsePage", store);
         // Child 0: the information block, on the left.
-        var info = HudWidgets.Plate("storeInfoBlock", page.Transform, Card, 30f, catchesTouches: true);
-        info.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(560, 800), new Vector2(40, -60), new Vector2(0f, 0.5f));
+        // Each part has its own card, so that an implement, which shows only its title, gets a small block.
+        var info = HudWidgets.Node("storeInfoBlock", page.Transform);
+        info.Place(new Vector2(0f, 0.5f), new Vector2(560, 800), new Vector2(40, -60), new Vector2(0f, 0.5f));
         var t = info.Transform;
         // 0: the title (motor, implement, or the placement's result).
-        var titleHolder = HudWidgets.Node("storeTitleHolder", t);
-        titleHolder.Place(new Vector2(0.5f, 1f), new Vector2(520, 110), new Vector2(0, -20), new Vector2(0.5f, 1f));
+        var titleHolder = HudWidgets.Plate("storeTitleHolder", t, Card, 24f, catchesTouches: true).RectTransform;
+        titleHolder.Place(new Vector2(0.5f, 1f), new Vector2(560, 120), Vector2.Zero, new Vector2(0.5f, 1f));
         var title = HudWidgets.Label("storeEntryTitle", titleHolder.Transform, "", 38f, bold: true);
-        title.RectTransform.Stretch();
+        title.RectTransform.Stretch(16, 0, 16, 0);
         // 1 to 3: motor, design and colour steppers.
-        gc.motorInfoText = Stepper(t, "storeMotor", T("text_motor"), -150f, gc.TractorMotorPrevious, gc.TractorMotorNext).value;
-        gc.designInfoText = Stepper(t, "storeDesign", T("text_design"), -300f, gc.DesignPrevious, gc.DesignNext).value;
-        var (colourRow, colourValue) = Stepper(t, "storeColour", T("text_colour"), -450f, gc.ColorPrevious, gc.ColorNext);
+        gc.motorInfoText = Stepper(t, "storeMotor", T("text_motor"), -140f, gc.TractorMotorPrevious, gc.TractorMotorNext).value;
+        gc.designInfoText = Stepper(t, "storeDesign", T("text_design"), -292f, gc.DesignPrevious, gc.DesignNext).value;
+        var (colourRow, colourValue) = Stepper(t, "storeColour", T("text_colour"), -444f, gc.ColorPrevious, gc.ColorNext);
         colourValue.Text = "";
         var swatch = HudWidgets.Plate("storeColourSwatch", colourRow.Transform, Color.White, 16f);
-        swatch.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 6), new Vector2(0.5f, 0f));
+        swatch.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 22), new Vector2(0.5f, 0f));
         gc.colorConfigIcon = swatch;
         // 4: the motor panel: headings, then the power (3) and top speed (4).
-        var motorPanel = HudWidgets.Node("storeMotorPanel", t);
-        motorPanel.Place(new Vector2(0.5f, 0f), new Vector2(520, 180), new Vector2(0, 30), new Vector2(0.5f, 0f));
-        var panelPlate = motorPanel.GameObject.AddComponent<Image>();
-        panelPlate.Color = new Color(0f, 0f, 0f, 0.25f);
-        panelPlate.CornerRadius = 20f;
-        panelPlate.RaycastTarget = false;
+        var motorPanel = HudWidgets.Plate("storeMotorPanel", t, Card, 24f, catchesTouches: true).RectTransform;
+        motorPanel.Place(new Vector2(0.5f, 0f), new Vector2(560, 190), Vector2.Zero, new Vector2(0.5f, 0f));
         var m = motorPanel.Transform;
         HudWidgets.Node("storeMotorPanelTop", m);
         HudWidgets.Label("storePowerCaption", m, T("text_power"), 28f, color: HudStyle.Hint)
@@ -150,19 +147,19 @@ public static class StorePanel
     /// <summary>A row with its heading, a value between two arrows; returns the row and the value label.</summary>
     static (GameObject row, TextLabel value) Stepper(Transform parent, string name, string heading, float y, Action previous, Action next)
     {
-        var row = HudWidgets.Node(name + "Buttons", parent);
-        row.Place(new Vector2(0.5f, 1f), new Vector2(520, 130), new Vector2(0, y), new Vector2(0.5f, 1f));
+        var row = HudWidgets.Plate(name + "Buttons", parent, Card, 24f, catchesTouches: true).RectTransform;
+        row.Place(new Vector2(0.5f, 1f), new Vector2(560, 136), new Vector2(0, y), new Vector2(0.5f, 1f));
         HudWidgets.Label(name + "Heading", row.Transform, heading, 28f, TextAlignment.MiddleLeft, color: HudStyle.Hint)
-            .RectTransform.Place(new Vector2(0f, 1f), new Vector2(400, 40), new Vector2(10, 0), new Vector2(0f, 1f));
+            .RectTransform.Place(new Vector2(0f, 1f), new Vector2(400, 40), new Vector2(20, -4), new Vector2(0f, 1f));
         var back = HudWidgets.IconButton(name + "PreviousButton", row.Transform, HudIcons.Shared.Previous, null);
-        back.RectTransform.Place(new Vector2(0f, 0f), new Vector2(80, 80), new Vector2(0, 0), new Vector2(0f, 0f));
+        back.RectTransform.Place(new Vector2(0f, 0f), new Vector2(80, 80), new Vector2(12, 10), new Vector2(0f, 0f));
         back.OnClick.Add(previous);
         var forward = HudWidgets.IconButton(name + "NextButton", row.Transform, HudIcons.Shared.Next, null);
-        forward.RectTransform.Place(new Vector2(1f, 0f), new Vector2(80, 80), new Vector2(0, 0), new Vector2(1f, 0f));
+        forward.RectTransform.Place(new Vector2(1f, 0f), new Vector2(80, 80), new Vector2(-12, 10), new Vector2(1f, 0f));
         forward.OnClick.Add(next);
         var value = HudWidgets.Label(name + "Text", row.Transform, "", 34f, bold: true);
         value.Wrap = false;
-        value.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(340, 80), Vector2.Zero, new Vector2(0.5f, 0f));
+        value.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(340, 80), new Vector2(0, 10), new Vector2(0.5f, 0f));
         return (row.GameObject, value);
     }
 }
