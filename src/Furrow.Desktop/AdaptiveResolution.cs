@@ -46,7 +46,8 @@ public sealed class AdaptiveResolution
         if (FixedScale is { } scale)
         {
             runtime.MakeCurrent();
-            QualitySettings.RenderScale = scale;
+            // The command line's scale stands over the player's graphics choice (measuring, benchmarks).
+            QualitySettings.MaxRenderScale = scale;
             return;
         }
         var now = Stopwatch.GetTimestamp();
@@ -66,14 +67,17 @@ public sealed class AdaptiveResolution
     {
         runtime.MakeCurrent();
         var scale = QualitySettings.RenderScale;
+        // Never above the player's graphics choice, and never further below it than the lowest step.
+        var highest = MathF.Min(Highest, QualitySettings.MaxRenderScale);
+        var lowest = MathF.Min(Lowest, highest);
         if (windowsSinceClimb != int.MaxValue) windowsSinceClimb++;
         var waiting = cooldown > 0;
         if (waiting) cooldown--;
         // Far over the budget (the first frames at full resolution) it steps down twice as fast.
         var down = medianMs > BudgetMs * 1.5 ? 2 * Step : Step;
-        if (medianMs > BudgetMs * 1.1 && scale > Lowest)
+        if (medianMs > BudgetMs * 1.1 && scale > lowest)
         {
-            QualitySettings.RenderScale = MathF.Max(Lowest, scale - down);
+            QualitySettings.RenderScale = MathF.Max(lowest, scale - down);
             if (windowsSinceClimb <= 2)
             {
                 backoff = Math.Min(LongestBackoff, backoff * 2);
@@ -81,9 +85,9 @@ public sealed class AdaptiveResolution
             }
             windowsSinceClimb = int.MaxValue;
         }
-        else if (medianMs < BudgetMs * ClimbBelow && scale < Highest && !waiting)
+        else if (medianMs < BudgetMs * ClimbBelow && scale < highest && !waiting)
         {
-            QualitySettings.RenderScale = MathF.Min(Highest, scale + Step);
+            QualitySettings.RenderScale = MathF.Min(highest, scale + Step);
             windowsSinceClimb = 0;
         }
         else if (windowsSinceClimb > 8 && windowsSinceClimb != int.MaxValue)

@@ -27,9 +27,11 @@ public sealed class DesktopFrontEnd : IDisposable
         if (renderScale is { } scale)
         {
             runtime.MakeCurrent();
-            QualitySettings.RenderScale = scale;
+            QualitySettings.MaxRenderScale = scale;
         }
         window = new DesktopWindow(fullScreen: fullScreen);
+        runtime.MakeCurrent();
+        Engine.Rendering.Screen.FullScreen = fullScreen;
         scene = new SceneRenderer();
         ui = UiRenderer.ForRuntime(runtime);
         runtime.InputSampling += Sample;

@@ -8,6 +8,8 @@ public static class HudStyle
 {
     public static readonly Color Panel = new(0.06f, 0.08f, 0.1f, 0.62f);
     public static readonly Color Button = new(0.07f, 0.09f, 0.12f, 0.64f);
+    /// <summary>A button on a panel, lighter than the panel behind it.</summary>
+    public static readonly Color PanelButton = new(0.2f, 0.25f, 0.31f, 0.95f);
     public static readonly Color Track = new(0.05f, 0.06f, 0.08f, 0.58f);
     public static readonly Color Knob = new(0.93f, 0.95f, 0.97f, 0.96f);
     public static readonly Color KnobIcon = new(0.16f, 0.19f, 0.23f, 1f);

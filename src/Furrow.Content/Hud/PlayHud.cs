@@ -67,6 +67,8 @@ public static class PlayHud
         var pauseMenu = PauseMenuPanel.Build(t, gc, clock);
         HudOverlays.Help(t);
         root.AddComponent<HudToast>().label = HudOverlays.Toast(t);
+        FrontEndWidgets.FpsReadout(root, t);
+        FrontEndWidgets.LoadingPanel(root, t);
 
         root.AddComponent<TimeSpeedStart>();
         var gate = root.AddComponent<HudInputGate>();

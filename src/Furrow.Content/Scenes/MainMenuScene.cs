@@ -33,47 +33,120 @@ public static class MainMenuScene
         tractor.Transform.Rotation = Rotations.Euler(0f, 215f, 0f);
         var cam = new GameObject("MenuCamera").AddComponent<Camera>();
         cam.FieldOfView = 45f;
-        cam.Transform.Position = new Vector3(-5.5f, 2.4f, -9.5f);
-        cam.Transform.LookAt(new Vector3(-2.6f, 1.6f, 0.5f));
+        // The camera drifts round the tractor, which stands off to the right of the menu's buttons.
+        var backdrop = cam.GameObject.AddComponent<MenuBackdrop>();
+        backdrop.focus = new Vector3(-2.6f, 0f, 0.5f);
+        backdrop.Place();
         yield return 0.5f;
 
         var canvasGo = new GameObject(Tags.CanvasName);
-        canvasGo.AddComponent<Canvas>();
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1920, 1080);
         canvasGo.AddComponent<RectTransform>();
         var root = canvasGo.Transform;
         var title = HudWidgets.Label("title", root, "Furrow", 120f, TextAlignment.MiddleLeft, bold: true);
-        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900, 160), new Vector2(110, -170), new Vector2(0f, 0.5f));
+        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900, 160), new Vector2(110, -150), new Vector2(0f, 0.5f));
         var tagline = HudWidgets.Label("tagline", root, "Plough, sow and bring in the harvest", 40f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
-        tagline.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1100, 60), new Vector2(116, -270), new Vector2(0f, 0.5f));
+        tagline.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1100, 60), new Vector2(116, -250), new Vector2(0f, 0.5f));
 
         var icons = HudIcons.Shared;
-        var play = HudWidgets.MenuButton("playButton", root, icons.Play, MainMenuController.FreePlayCaption);
-        // Beside a save the play button continues it and "New game" stands under it; alone it sits above "Quit".
+        // Beside a save the play button continues it and "New game" stands under it.
         var saved = new SaveSlot(Runtime.Current.Files).HasSave;
-        play.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(460, 110), new Vector2(110, saved ? 440 : 300), new Vector2(0f, 0.5f));
-        var fresh = HudWidgets.MenuButton("newGameButton", root, icons.Restart, "New game");
-        fresh.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(460, 110), new Vector2(110, 300), new Vector2(0f, 0.5f));
-        var quit = HudWidgets.MenuButton("quitButton", root, icons.Home, "Quit");
-        quit.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(460, 110), new Vector2(110, 160), new Vector2(0f, 0.5f));
+        var y = saved ? 680f : 560f;
+        Button Entry(string name, Texture icon, string caption)
+        {
+            var b = HudWidgets.MenuButton(name, root, icon, caption);
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(460, 100), new Vector2(110, y), new Vector2(0f, 0.5f));
+            y -= 120f;
+            return b;
+        }
+        var play = Entry("playButton", icons.Play, MainMenuController.FreePlayCaption);
+        var fresh = Entry("newGameButton", icons.Restart, "New game");
+        if (!saved) y += 120f;
+        var missions = Entry("missionsButton", icons.Plough, "Missions");
+        var settings = Entry("settingsButton", icons.Camera, "Settings");
+        var quit = Entry("quitButton", icons.Home, "Quit");
 
-        var barBack = HudWidgets.Plate("loadingBar", root, HudStyle.Track, 12f);
-        barBack.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(900, 24), new Vector2(0, 60));
-        var fill = HudWidgets.Plate("loadingFill", barBack.Transform, HudStyle.FillBar, 12f);
-        fill.RectTransform.Stretch();
-        fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        fill.Transform.LocalScale = new Vector3(0f, 1f, 1f);
-        barBack.GameObject.SetActive(false);
+        var link = HudWidgets.Plate("linkButton", root, HudStyle.Button, 20f, catchesTouches: true);
+        link.RectTransform.Place(new Vector2(1f, 0f), new Vector2(380, 70), new Vector2(-40, 40), new Vector2(1f, 0f));
+        var linkButton = link.GameObject.AddComponent<Button>();
+        var linkText = HudWidgets.Label("caption", link.Transform, "Made with raylib", 30f, TextAlignment.MiddleCenter, color: HudStyle.Hint);
+        linkText.RectTransform.Stretch();
+        linkButton.TargetGraphic = link;
+        linkButton.PressedColor = HudStyle.Pressed;
 
         var menu = canvasGo.AddComponent<MainMenuController>();
-        menu.loadingBar = barBack.GameObject;
-        menu.loadingFill = fill.Transform;
         menu.newGameButton = fresh.GameObject;
         menu.playCaption = play.GetComponentInChildren<TextLabel>();
         menu.newGamePanel = NewGamePanel(root, menu);
-        play.OnClick.Add(menu.PlayFreeMode);
+        menu.missionsPanel = MissionsPanel(root, menu);
+        (menu.settingsPanel, menu.controller) = SettingsPanel(root, menu);
+        play.OnClick.Add(menu.OpenFarming);
         fresh.OnClick.Add(menu.NewGame);
-        quit.OnClick.Add(menu.Quit);
+        missions.OnClick.Add(menu.OpenMissionsPanel);
+        settings.OnClick.Add(menu.SettingsButton);
+        quit.OnClick.Add(menu.QuitButton);
+        linkButton.OnClick.Add(() => menu.OpenURL(LinkAddress));
+        FrontEndWidgets.LoadingPanel(canvasGo, root);
+        FrontEndWidgets.FpsReadout(canvasGo, root);
         yield return 1f;
+    }
+
+    /// <summary>Where the link button leads.</summary>
+    public const string LinkAddress = "https://www.raylib.com/";
+
+    /// <summary>The missions: none are built yet, so the panel says they are coming.</summary>
+    static GameObject MissionsPanel(Transform root, MainMenuController menu)
+    {
+        var (dim, box) = Modal("missionsPanel", root, new Vector2(900, 560), "Missions");
+        var note = HudWidgets.Label("missionsComing", box, "Missions are coming soon.\nUntil then the whole farm is yours in free play.", 38f, TextAlignment.MiddleCenter, color: HudStyle.Hint);
+        note.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 200), new Vector2(0, 10));
+        CloseButton("closeMissionsButton", box, menu.CloseMissionsPnael);
+        return dim;
+    }
+
+    /// <summary>The settings: a stepper for each choice, stored and applied the moment it changes.</summary>
+    static (GameObject, SettingsController) SettingsPanel(Transform root, MainMenuController menu)
+    {
+        var (dim, box) = Modal("settingsPanel", root, new Vector2(1100, 1000), "Settings");
+        var settings = dim.AddComponent<SettingsController>();
+        var y = -150f;
+        ItemSelector Row(string name, string caption, int min, int max, int value)
+        {
+            var row = FrontEndWidgets.SelectorRow(name, box, caption, y, min, max, value);
+            y -= 96f;
+            return row;
+        }
+        settings.graphics = Row("graphics", "Graphics", 1, 5, GraphicsProfile.Default);
+        settings.viewDistance = Row("viewDistance", "View distance (m)", 1, 20, 7);
+        settings.shadowsOnOff = Row("shadowsOnOff", "Shadows", 0, 1, 1);
+        settings.shadowsDistance = Row("shadowsDistance", "Shadow distance (m)", 5, 60, 15);
+        settings.soundLevel = Row("soundLevel", "Sound", 0, 10, 5);
+        settings.fullScreen = Row("fullScreen", "Full screen", 0, 1, 0);
+        settings.language = Row("language", "Language", 0, SettingsController.Languages.Length - 1, 0);
+        CloseButton("closeSettingsButton", box, menu.CloseSettingsPanel);
+        return (dim, settings);
+    }
+
+    /// <summary>A dimmed screen with a titled box in its middle, hidden until opened.</summary>
+    static (GameObject dim, Transform box) Modal(string name, Transform root, Vector2 size, string caption)
+    {
+        var dim = HudWidgets.Plate(name, root, HudStyle.Dim, 0f, catchesTouches: true);
+        dim.RectTransform.Stretch();
+        var box = HudWidgets.Plate(name + "Box", dim.Transform, new Color(0.06f, 0.08f, 0.1f, 0.9f), 34f);
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        var title = HudWidgets.Label(name + "Title", box.Transform, caption, 60f, TextAlignment.MiddleCenter, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(size.X - 80, 100), new Vector2(0, -30));
+        dim.GameObject.SetActive(false);
+        return (dim.GameObject, box.Transform);
+    }
+
+    static void CloseButton(string name, Transform box, Action close)
+    {
+        var b = HudWidgets.MenuButton(name, box, HudIcons.Shared.Close, "Back");
+        b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(360, 100), new Vector2(0, 40), new Vector2(0.5f, 0f));
+        b.GetComponent<Image>()!.Color = HudStyle.PanelButton;
+        b.OnClick.Add(close);
     }
 
     /// <summary>The question before a new game replaces the saved farm, over the dimmed front screen.</summary>

@@ -63,11 +63,31 @@ public sealed class DesktopWindow : IDisposable
     public void Sync(Runtime runtime)
     {
         runtime.MakeCurrent();
+        if (Screen.FullScreen != Raylib.IsWindowFullscreen()) SetFullScreen(Screen.FullScreen);
         Screen.SetSize(Width, Height);
         var fps = Math.Max(0, QualityState.Of(runtime).TargetFrameRate);
         if (fps == appliedFrameRate) return;
         appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps);
+    }
+
+    (int width, int height) windowedSize;
+
+    /// <summary>Fills the monitor, or goes back to the window's size from before.</summary>
+    void SetFullScreen(bool on)
+    {
+        if (on)
+        {
+            windowedSize = (Width, Height);
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            if (windowedSize.width > 0) Raylib.SetWindowSize(windowedSize.width, windowedSize.height);
+        }
     }
 
     public void Dispose()

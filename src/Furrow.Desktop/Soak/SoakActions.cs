@@ -14,6 +14,13 @@ public static class SoakActions
         "storeDesignPreviousButton", "storeColourNextButton", "storeColourPreviousButton",
     ];
 
+    static readonly string[] SettingsButtons =
+    [
+        "graphicsNext", "graphicsPrevious", "viewDistanceNext", "viewDistancePrevious", "shadowsOnOffNext", "shadowsOnOffPrevious",
+        "shadowsDistanceNext", "shadowsDistancePrevious", "soundLevelNext", "soundLevelPrevious", "fullScreenNext",
+        "fullScreenPrevious", "languageNext", "languagePrevious",
+    ];
+
     public static IReadOnlyList<SoakAction> All { get; } =
     [
         // On foot.
@@ -82,14 +89,39 @@ public static class SoakActions
             PauseMenu(w, () => w.Slide("timeSpeedChanger", w.Between(0, 0.5), 0.2));
         }),
         new("save", 1, w => PauseMenu(w, () => w.Press("saveButton"))),
-        new("restart", 1, w => { w.Press("pauseButton"); w.Wait(0.3); w.Press("restartButton"); w.Wait(w.Between(2, 5)); }),
+        new("restart", 1, w =>
+        {
+            w.Press("pauseButton");
+            w.Wait(0.3);
+            w.Press("restartButton");
+            // The interstitial, when one was ready, stands before the farm loads again.
+            w.Wait(w.Between(0.3, 2));
+            w.Press("adCloseButton");
+            w.Wait(w.Between(2, 5));
+        }),
         new("home and back", 1, w =>
         {
             w.Press("pauseButton");
             w.Wait(0.3);
             w.Press("homeButton");
             w.Wait(w.Between(1.5, 4));
+            // The menu's panels: the missions, and the settings stepped at random.
+            if (w.Random.Next(2) == 0)
+            {
+                w.Press("missionsButton");
+                w.Wait(w.Between(0.2, 1));
+                w.Press("closeMissionsButton");
+            }
+            w.Press("settingsButton");
+            for (var i = w.Random.Next(1, 6); i > 0; i--)
+            {
+                w.Wait(w.Between(0.1, 0.5));
+                w.Press(w.Pick(SettingsButtons));
+            }
+            w.Press("closeSettingsButton");
             w.Press("playButton");
+            w.Wait(w.Between(0.3, 2));
+            w.Press("adCloseButton");
             w.Wait(w.Between(2, 5));
         }),
         new("play from the front screen", 1, w => w.Press("playButton")),

@@ -44,7 +44,18 @@ public static class QualitySettings
     public static float RenderScale
     {
         get => S.RenderScale;
-        set => S.RenderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+        set => S.RenderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, S.MaxRenderScale) : S.MaxRenderScale;
+    }
+
+    /// <summary>The player's ceiling on <see cref="RenderScale"/> (0.25..1); setting it also draws the view at it.</summary>
+    public static float MaxRenderScale
+    {
+        get => S.MaxRenderScale;
+        set
+        {
+            S.MaxRenderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+            S.RenderScale = S.MaxRenderScale;
+        }
     }
 
     /// <summary>Frames a second at most; 0 or less for no cap.</summary>

@@ -22,6 +22,9 @@ public sealed class QualityState
     /// <summary>The 3D view's size as a fraction of the window.</summary>
     public float RenderScale { get; internal set; } = 1f;
 
+    /// <summary>The largest share of the window the 3D view may be drawn at: the player's graphics choice.</summary>
+    public float MaxRenderScale { get; internal set; } = 1f;
+
     /// <summary>Frames a second at most; 0 or less for no cap.</summary>
     public int TargetFrameRate { get; internal set; } = -1;
 

@@ -53,6 +53,16 @@ public static class LocalizeText
         ["consent_text"] = "We and our partners would like to use data to show you personalised ads. You can change your choice at any time in the settings.",
         ["consent_agree"] = "Consent",
         ["consent_refuse"] = "Do not consent",
+        ["text_loading"] = "Loading...",
+        ["text_loadingPleaseWait"] = "Almost there, please wait...",
+        ["text_loadingLongWait"] = "This is taking a while, the farm is nearly ready...",
+        ["text_VeryLow"] = "Very low",
+        ["text_Low"] = "Low",
+        ["text_Medium"] = "Medium",
+        ["text_High"] = "High",
+        ["text_VeryHigh"] = "Very high",
+        ["text_On"] = "On",
+        ["text_Off"] = "Off",
     };
 
     /// <summary>The text of <paramref name="key"/>, or the key itself when it has none.</summary>

@@ -32,5 +32,7 @@ public static class SettingKeys
         [SoundLevel] = new(0, 10),
         [Autosave] = new(0, 1),
         [AutosaveHours] = new(1, 24),
+        [SettingsController.FullScreenKey] = new(0, 1),
+        [fpsCounter.SettingKey] = new(0, 1),
     };
 }

@@ -4,6 +4,7 @@ using Furrow.Engine.Platform;
 using Furrow.Game.Ads;
 using Furrow.Game.Coupling;
 using Furrow.Game.Field;
+using Furrow.Game.FrontEnd;
 using Furrow.Game.Player;
 using Furrow.Game.Saving;
 using Furrow.Game.Shared;
@@ -211,7 +212,9 @@ public sealed partial class GameController
         var save = SaveGameManager.FindInScene();
         if (save != null) save.discardOnLeave = true;
         var scenes = GameObject.Runtime.Scenes;
-        scenes.LoadScene(scenes.ActiveSceneName);
+        var loading = GetComponent<LoadingScreen>();
+        if (loading != null) IntersitialAD.ShowIntersitialAd(scenes.ActiveSceneName, loading.LoadSceneByName);
+        else scenes.LoadScene(scenes.ActiveSceneName);
         ADManager.ShowBanner();
     }
 
@@ -220,7 +223,9 @@ public sealed partial class GameController
     {
         // The save game writes the whole farm, fields included, as the scene ends.
         if (SaveGameManager.FindInScene() == null) FieldFiles.Save(GameObject.Scene);
-        GameObject.Runtime.Scenes.LoadScene(0);
+        var loading = GetComponent<LoadingScreen>();
+        if (loading != null) loading.LoadScene(0);
+        else GameObject.Runtime.Scenes.LoadScene(0);
         GameTime.TimeScale = 1f;
         ADManager.ShowBanner();
     }

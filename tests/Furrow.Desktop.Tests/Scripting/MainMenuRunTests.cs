@@ -1,0 +1,76 @@
+using System.Text.Json;
+
+namespace Furrow.Desktop.Tests.Scripting;
+
+/// <summary>The game as it starts: the main menu, the farm behind the loading bar, and the second farm of a run behind the interstitial.</summary>
+public class MainMenuRunTests
+{
+    [Fact]
+    public void With_no_scene_asked_the_game_opens_on_the_menu_and_the_second_play_of_the_run_comes_through_the_interstitial()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var script = Path.Combine(dir, "run.txt");
+            File.WriteAllText(script, """
+                0.2 probe menu playButton active
+                0.2 probe missions missionsButton active
+                0.3 press missionsButton
+                0.4 probe missionsOpen missionsComing active
+                0.5 press closeMissionsButton
+                0.6 press settingsButton
+                0.7 probe settingsOpen settingsPanel active
+                0.7 probe profile graphics/valuePlate/value text
+                0.8 press closeSettingsButton
+                0.9 probe settingsClosed settingsPanel active
+                1.0 press playButton
+                1.04 probe barShown LoadingScreenPanel active
+                1.04 probe status loadingText text
+                1.06 probe bar Canvas LoadingScreen.BarShare
+                6 probe farm Canvas GameController.isWalking
+                6.2 press pauseButton
+                6.4 press homeButton
+                6.42 probe homeBar LoadingScreenPanel active
+                9 probe menuAgain playButton active
+                9.2 press playButton
+                9.3 probe adShown adFullScreen active
+                9.3 probe noLoadYet LoadingScreenPanel active
+                10 press adCloseButton
+                10.04 probe barAfterAd LoadingScreenPanel active
+                15 probe farmAgain Canvas GameController.isWalking
+                15.1 quit
+                15.1 expect menu == true
+                15.1 expect missionsOpen == true
+                15.1 expect settingsOpen == true
+                15.1 expect profile == Medium
+                15.1 expect settingsClosed == false
+                15.1 expect barShown == true
+                15.1 expect status == Loading...
+                15.1 expect farm == true
+                15.1 expect homeBar == true
+                15.1 expect menuAgain == true
+                15.1 expect adShown == true
+                15.1 expect noLoadYet == false
+                15.1 expect barAfterAd == true
+                15.1 expect farmAgain == true
+                """);
+            var report = Path.Combine(dir, "report.json");
+            var options = CommandLine.Parse(["--headless", "--fixed-dt", "0.02", "--seed", "3", "--data-dir", dir, "--script", script, "--report", report], out var error)
+                ?? throw new InvalidOperationException(error);
+            var code = new GameApp(options).Run();
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            var root = doc.RootElement;
+            Assert.True(code == 0 && root.GetProperty("errorCount").GetInt32() == 0,
+                $"exit {code}: {root.GetProperty("errors")} {root.GetProperty("expectations")}");
+            Assert.Equal("MainMenu", root.GetProperty("scene").GetString());
+            // The bar had moved on, but not to its end, a little after play was pressed.
+            var bar = root.GetProperty("probes").GetProperty("bar").GetDouble();
+            Assert.InRange(bar, 0.01, 0.99);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
