@@ -97,6 +97,7 @@ public class SaveGameRunTests
             12 press pauseButton
             12.2 probe moved @activeVehicle position
             12.4 press restartButton
+            12.8 press adCloseButton
             16 probe back @activeVehicle position
             16 probe toast toastText text
             16.1 quit

@@ -62,7 +62,7 @@ public class ScriptedRunTests
     {
         var run = ScriptedRun.Start("MainMenu", """
             0.3 press playButton
-            0.4 probe loading loadingBar active
+            0.4 probe loading LoadingScreenPanel active
             4 probe walking Canvas GameController.isWalking
             4.1 quit
             4.1 expect loading == true
