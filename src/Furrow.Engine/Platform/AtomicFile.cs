@@ -37,6 +37,7 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, target, overwrite: true);
+            FlushFolder(dir);
             return true;
         }
         catch (Exception e)
@@ -89,6 +90,19 @@ public static class AtomicFile
         }
         if (kind is FileKind.Missing or FileKind.RegularFile) return full;
         throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file; left as it is");
+    }
+
+    /// <summary>
+    /// Flushes the folder's entry list to disk, so the rename itself survives a power cut (a flushed file under a
+    /// name the disk never recorded would be lost with it). Best effort: a folder that cannot be flushed is no error.
+    /// </summary>
+    static void FlushFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return; // there a rename is made durable by the file system itself
+        var fd = Mono.Unix.Native.Syscall.open(dir, Mono.Unix.Native.OpenFlags.O_RDONLY);
+        if (fd < 0) return;
+        _ = Mono.Unix.Native.Syscall.fsync(fd);
+        _ = Mono.Unix.Native.Syscall.close(fd);
     }
 
     static string TempPathFor(string target) =>
