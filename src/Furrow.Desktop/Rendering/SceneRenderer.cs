@@ -532,6 +532,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Triangles += item.Mesh.TriangleCount(item.Submesh);
     }
 
+    /// <summary>
+    /// Draws the instanced batches. A batch's visible chunks of few copies (a fence, a copse) go out in one draw of
+    /// their matrices streamed together, and so do the far forms of its distant chunks; a chunk of many copies (a
+    /// crop field near the camera) draws from its own buffer, uploaded only when it changes.
+    /// </summary>
     void DrawBatches(Runtime runtime, in RenderView view)
     {
         foreach (var b in RenderRegistry.Of(runtime).Batches)
@@ -542,6 +547,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (near == null) continue;
             var world = b.Transform.LocalToWorldMatrix;
             var maxDistance = b.MaxDistance > 0f ? MathF.Min(b.MaxDistance, view.Far) : view.Far;
+            var farMaterial = b.FarMaterial ?? b.Material;
+            nearStream.Clear();
+            farStream.Clear();
             foreach (var chunk in b.Chunks)
             {
                 if (chunk.Count == 0) continue;
@@ -549,31 +557,62 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var distance = MathF.Sqrt(bounds.SqrDistance(view.Position));
                 if (distance > maxDistance || !view.Frustum.Intersects(bounds)) continue;
                 var useFar = far != null && distance > b.FarDistance;
-                var gpu = useFar ? far! : near;
-                var material = useFar ? b.FarMaterial ?? b.Material : b.Material;
-                if (useFar && chunk.FarMatrix is { } farMatrix)
-                {
-                    var single = shaders.For(material, false);
-                    if (single == null) continue;
-                    for (var s = 0; s < gpu.SubmeshCount; s++)
-                        DrawSingle(new DrawItem { Mesh = gpu, Submesh = s, Material = material, Program = single, World = farMatrix * world }, view);
-                    continue;
-                }
-                var program = shaders.For(material, true);
-                if (program == null) continue;
-                Use(program, view);
-                ApplyMaterial(program, material);
-                program.SetMatrix("matModel", world);
-                var vbo = instances.ForChunk(chunk, frame);
-                for (var s = 0; s < gpu.SubmeshCount; s++)
-                {
-                    gpu.DrawInstanced(s, vbo, chunk.Count);
-                    Stats.DrawCalls++;
-                    Stats.Triangles += gpu.TriangleCount(s) * chunk.Count;
-                }
-                Stats.Instances += chunk.Count;
+                if (useFar && chunk.FarMatrix is { } farMatrix) farStream.Add(farMatrix);
+                else if (chunk.Count <= StreamedChunkLimit) (useFar ? farStream : nearStream).AddRange(chunk.Matrices);
+                else DrawChunk(view, useFar ? far! : near, useFar ? farMaterial : b.Material, world, chunk);
             }
+            if (nearStream.Count > 0) DrawStreamed(view, near, b.Material, world, nearStream);
+            if (farStream.Count > 0) DrawStreamed(view, far!, farMaterial, world, farStream);
         }
+    }
+
+    /// <summary>Chunks of at most this many copies are streamed with the rest of their batch's visible chunks.</summary>
+    const int StreamedChunkLimit = 256;
+
+    readonly List<Matrix4x4> nearStream = new();
+    readonly List<Matrix4x4> farStream = new();
+
+    void DrawChunk(in RenderView view, GpuMesh gpu, Material material, in Matrix4x4 world, InstanceChunk chunk)
+    {
+        var program = shaders.For(material, true);
+        if (program == null) return;
+        Use(program, view);
+        ApplyMaterial(program, material);
+        program.SetMatrix("matModel", world);
+        var vbo = instances.ForChunk(chunk, frame);
+        for (var s = 0; s < gpu.SubmeshCount; s++)
+        {
+            gpu.DrawInstanced(s, vbo, chunk.Count);
+            Stats.DrawCalls++;
+            Stats.Triangles += gpu.TriangleCount(s) * chunk.Count;
+        }
+        Stats.Instances += chunk.Count;
+    }
+
+    /// <summary>One instanced draw of matrices relative to the batch; one plain draw each where the material has no instanced form.</summary>
+    void DrawStreamed(in RenderView view, GpuMesh gpu, Material material, in Matrix4x4 world, List<Matrix4x4> matrices)
+    {
+        var program = shaders.For(material, true);
+        if (program == null)
+        {
+            var single = shaders.For(material, false);
+            if (single == null) return;
+            foreach (var m in matrices)
+                for (var s = 0; s < gpu.SubmeshCount; s++)
+                    DrawSingle(new DrawItem { Mesh = gpu, Submesh = s, Material = material, Program = single, World = m * world }, view);
+            return;
+        }
+        Use(program, view);
+        ApplyMaterial(program, material);
+        program.SetMatrix("matModel", world);
+        var vbo = instances.Stream(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(matrices));
+        for (var s = 0; s < gpu.SubmeshCount; s++)
+        {
+            gpu.DrawInstanced(s, vbo, matrices.Count);
+            Stats.DrawCalls++;
+            Stats.Triangles += gpu.TriangleCount(s) * matrices.Count;
+        }
+        Stats.Instances += matrices.Count;
     }
 
     void DrawSky(Runtime runtime, in RenderView view)

@@ -99,6 +99,40 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void A_batch_of_small_chunks_is_drawn_whole_in_one_draw_and_a_chunk_of_many_copies_in_its_own()
+    {
+        using var h = new RenderHarness();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = new Vector3(0, 12, -14);
+        cam.Transform.LookAt(new Vector3(0, 0, 4));
+        // A 24 x 24 grid of red posts 1 m apart, in 4 m chunks of 16 posts each: 36 chunks.
+        var batch = new GameObject("Posts").AddComponent<InstancedBatch>();
+        batch.Mesh = MeshBuilder.Box(new Vector3(0.4f, 0.4f, 0.4f));
+        batch.Material = new Material(ShaderNames.Unlit) { Color = Color.Red };
+        var grid = new List<Matrix4x4>();
+        for (var z = 0; z < 24; z++)
+        for (var x = 0; x < 24; x++)
+            grid.Add(Matrix4x4.CreateTranslation(x - 11.5f, 0.2f, z - 8f));
+        batch.SetInstances(grid, 4f);
+        Assert.True(batch.Chunks.Count > 20);
+        var shot = h.Frame();
+        Assert.Equal((1, 576), (h.Renderer.Stats.DrawCalls, h.Renderer.Stats.Instances));
+        bool Red((int R, int G, int B) p) => p.R > 200 && p.G < 50 && p.B < 50;
+        var red = Pixels.Count(shot, 0, 0, shot.Width, shot.Height, Red);
+        Assert.True(red > 20_000, $"{red} red pixels");
+
+        // One chunk of a thousand copies keeps its own buffer and draw; the small chunks still go out together.
+        var field = new List<Matrix4x4>();
+        for (var k = 0; k < 1000; k++) field.Add(Matrix4x4.CreateTranslation(k % 40 * 0.3f - 6f, 0.2f, k / 40 * 0.3f + 20f));
+        batch.AddChunk(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(field));
+        var both = h.Frame();
+        Assert.Equal((2, 1576), (h.Renderer.Stats.DrawCalls, h.Renderer.Stats.Instances));
+        Assert.True(Pixels.Count(both, 0, 0, both.Width, both.Height, Red) > red);
+    }
+
+    [WindowFact]
     public void The_world_is_seen_unmirrored_and_only_front_faces_are_drawn()
     {
         using var h = new RenderHarness();
