@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrow.Desktop.Scripting;
+using Furrow.Game.FrontEnd;
 
 namespace Furrow.Desktop;
 
@@ -19,6 +20,8 @@ public sealed class CommandLine
 
     /// <summary>The 3D view's scale fixed for the run (0.25..1), or null to let it adapt to the frame time.</summary>
     public float? RenderScale { get; private set; }
+    /// <summary>"en" or "tr": the language of this run, over the settings' and the system's.</summary>
+    public string? Lang { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The shortest fixed frame step: below it a run crawls through its script a few microseconds at a time.</summary>
@@ -27,7 +30,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: furrow [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--fixed-dt S] [--seed N]\n" +
         "              [--data-dir DIR] [--script FILE] [--report PATH] [--fullscreen]\n" +
-        "              [--render-scale S|auto] [--help]";
+        "              [--render-scale S|auto] [--lang en|tr] [--help]";
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -59,6 +62,13 @@ public sealed class CommandLine
                         case "--script": c.Script = v; break;
                         default: c.Report = v; break;
                     }
+                    break;
+                }
+                case "--lang":
+                {
+                    var v = Value();
+                    c.Lang = LanguageChoice.Normalize(v);
+                    if (c.Lang == null) { error = $"--lang needs en or tr, got '{ScriptText.Word(v ?? "")}'"; return null; }
                     break;
                 }
                 case "--frames" or "--seed":

@@ -54,6 +54,7 @@ public sealed class GameApp
             // The settings are read, and what killed runs left in the data folder tidied, at start-up.
             _ = runtime.Settings;
             _ = runtime.Files;
+            if (options.Lang != null) LocalizeText.ForceLanguage(options.Lang);
             if (!options.Headless) AudioSystem.Install(runtime, new RaylibAudioBackend());
             GameScenes.Register(runtime.Scenes);
             var sceneName = options.Scene ?? runtime.Scenes.Get(0)!.Name;

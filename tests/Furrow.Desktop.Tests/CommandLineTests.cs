@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("--scene", "needs a value")]
     [InlineData("--report --headless", "needs a value")]
     [InlineData("--bogus", "unknown option")]
+    [InlineData("--lang de", "needs en or tr")]
+    [InlineData("--lang", "needs en or tr")]
     [InlineData("--bogus\u001b[2J", "unknown option '--bogus\\x1B[2J'")] // a terminal never sees raw control bytes
     [InlineData("--frames 1\u0007", "got '1\\x07'")]
     [InlineData("--render-scale", "'auto' or a scale")]
@@ -35,7 +37,7 @@ public class CommandLineTests
     public void Good_options_are_read()
     {
         var c = CommandLine.Parse(
-            "--scene Farming --frames 300 --headless --fixed-dt 0.02 --seed 7 --data-dir d --report r.json --script s.txt --screenshot p.png --fullscreen".Split(' '),
+            "--scene Farming --frames 300 --headless --fixed-dt 0.02 --seed 7 --data-dir d --report r.json --script s.txt --screenshot p.png --fullscreen --lang TR".Split(' '),
             out var error)!;
         Assert.Null(error);
         Assert.Equal(("Farming", 300, true, 0.02f, 7, "d", "r.json", "s.txt", "p.png", true),
@@ -43,6 +45,7 @@ public class CommandLineTests
         Assert.Null(c.RenderScale); // adapts unless told
         Assert.Equal(0.5f, CommandLine.Parse(["--render-scale", "0.5"], out _)!.RenderScale);
         Assert.Null(CommandLine.Parse(["--render-scale", "auto"], out _)!.RenderScale);
+        Assert.Equal("tr", c.Lang);
     }
 
     [Fact]

@@ -161,7 +161,7 @@ public static class DrivingPanel
 
     static void EndHint(Transform track, string key, TextAlignment alignment)
     {
-        var hint = HudWidgets.Label("key" + key, track, key, 28f, alignment, bold: true, color: HudStyle.Hint);
+        var hint = HudWidgets.Text("key" + key, track, HudWidgets.KeyCapKey(key), 28f, alignment, bold: true, color: HudStyle.Hint);
         hint.Wrap = false;
         hint.RectTransform.Stretch(22, 8, 22, 8);
     }
@@ -174,7 +174,7 @@ public static class DrivingPanel
         var kph = HudWidgets.Label("kphText", plate.Transform, "00", 110f, TextAlignment.MiddleRight, bold: true);
         kph.Wrap = false;
         kph.RectTransform.Stretch(10, 0, 150, 0);
-        var unit = HudWidgets.Label("kphUnitText", plate.Transform, "km/h", 38f, TextAlignment.LowerLeft, color: HudStyle.Hint);
+        var unit = HudWidgets.Text("kphUnitText", plate.Transform, "text_kph", 38f, TextAlignment.LowerLeft, color: HudStyle.Hint);
         unit.Wrap = false;
         unit.RectTransform.Stretch(262, 30, 10, 0);
         return kph;

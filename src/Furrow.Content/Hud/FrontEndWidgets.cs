@@ -44,11 +44,11 @@ public static class FrontEndWidgets
     }
 
     /// <summary>A setting's row: its name on the left, and previous and next arrows around the value on the right.</summary>
-    public static ItemSelector SelectorRow(string name, Transform parent, string caption, float y, int min, int max, int value)
+    public static ItemSelector SelectorRow(string name, Transform parent, string captionKey, float y, int min, int max, int value)
     {
         var row = HudWidgets.Node(name, parent);
         row.Place(new Vector2(0.5f, 1f), new Vector2(980, 84), new Vector2(0, y));
-        var label = HudWidgets.Label("caption", row.Transform, caption, 38f, TextAlignment.MiddleLeft);
+        var label = HudWidgets.Text("caption", row.Transform, captionKey, 38f, TextAlignment.MiddleLeft);
         label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(440, 84), new Vector2(20, 0), new Vector2(0f, 0.5f));
         var selector = row.GameObject.AddComponent<ItemSelector>();
         selector.minValue = min;

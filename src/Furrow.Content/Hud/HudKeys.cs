@@ -55,20 +55,23 @@ public static class HudKeys
         return map;
     }
 
-    /// <summary>The keys as the help overlay lists them: a heading, then key and meaning pairs.</summary>
+    /// <summary>
+    /// The keys as the help overlay lists them: a heading, then pairs of the keys and what they do; every entry is a
+    /// localization key.
+    /// </summary>
     public static readonly (string Heading, (string Keys, string Meaning)[] Rows)[] Help =
     [
-        ("Driving",
+        ("help_driving",
         [
-            ("W / Up", "throttle (hold; full stays on)"), ("S / Down", "brake, reverse"), ("A D / Left Right", "steer"),
-            ("E", "get out"), ("C", "camera"), ("Mouse drag, wheel", "turn, zoom the view"), ("Tab", "next vehicle"),
-            ("F", "attach / detach"), ("G", "work on / off"), ("R", "next implement"), ("T", "change seed"), ("P", "pipe"),
+            ("help_keysThrottle", "help_throttle"), ("help_keysBrake", "help_brake"), ("help_keysSteer", "help_steer"),
+            ("key_E", "help_getOut"), ("key_C", "help_camera"), ("help_keysMouseWheel", "help_turnZoom"), ("key_Tab", "help_nextVehicle"),
+            ("key_F", "help_attach"), ("key_G", "help_work"), ("key_R", "help_nextImplement"), ("key_T", "help_changeSeed"), ("key_P", "help_pipe"),
         ]),
-        ("On foot",
+        ("help_onFoot",
         [
-            ("W A S D", "walk"), ("Mouse drag", "look"), ("Space", "jump"), ("L", "flashlight"),
-            ("E", "get in (near a vehicle)"), ("Tab", "drive the first vehicle"),
+            ("help_keysWalk", "help_walk"), ("help_keysMouse", "help_look"), ("key_Space", "help_jump"), ("key_L", "help_flashlight"),
+            ("key_E", "help_getIn"), ("key_Tab", "help_driveFirst"),
         ]),
-        ("Anywhere", [("Esc", "pause / resume"), ("F1", "this help")]),
+        ("help_anywhere", [("key_Esc", "help_pause"), ("key_F1", "help_help")]),
     ];
 }

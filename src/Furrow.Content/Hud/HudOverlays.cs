@@ -21,7 +21,7 @@ public static class HudOverlays
         mark.RectTransform.Stretch();
         button.TargetGraphic = mark;
         button.PressedColor = HudStyle.Pressed;
-        var key = HudWidgets.Label("key", help.Transform, "F1", 20f, TextAlignment.LowerRight, bold: true, color: HudStyle.Hint);
+        var key = HudWidgets.Text("key", help.Transform, "key_F1", 20f, TextAlignment.LowerRight, bold: true, color: HudStyle.Hint);
         key.Wrap = false;
         key.RectTransform.Stretch(0, 6, 10, 0);
 
@@ -37,15 +37,15 @@ public static class HudOverlays
         panel.RectTransform.Stretch();
         var box = HudWidgets.Plate("levelCompletedBox", panel.Transform, HudStyle.Panel, 34f);
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 400), Vector2.Zero);
-        var title = HudWidgets.Label("levelCompletedTitle", box.Transform, "Mission completed", 64f, TextAlignment.MiddleCenter, bold: true,
+        var title = HudWidgets.Text("levelCompletedTitle", box.Transform, "text_missionCompleted", 64f, TextAlignment.MiddleCenter, bold: true,
             color: HudStyle.Pressed);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 100), new Vector2(0, -30));
-        var line = HudWidgets.Label("levelCompletedText", box.Transform, "The field is done.", 38f);
+        var line = HudWidgets.Text("levelCompletedText", box.Transform, "text_fieldDone", 38f);
         line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 60), new Vector2(0, -140));
-        var again = HudWidgets.MenuButton("levelRestartButton", box.Transform, HudIcons.Shared.Restart, "Again");
+        var again = HudWidgets.MenuButton("levelRestartButton", box.Transform, HudIcons.Shared.Restart, "text_again");
         again.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(340, 100), new Vector2(-185, 40), new Vector2(0.5f, 0f));
         again.OnClick.Add(gc.RestartGame);
-        var home = HudWidgets.MenuButton("levelHomeButton", box.Transform, HudIcons.Shared.Home, "Main menu");
+        var home = HudWidgets.MenuButton("levelHomeButton", box.Transform, HudIcons.Shared.Home, "text_mainMenu");
         home.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(340, 100), new Vector2(185, 40), new Vector2(0.5f, 0f));
         home.OnClick.Add(gc.GotoHomePage);
         gc.levelCompletedPanel = panel.GameObject;
@@ -61,9 +61,9 @@ public static class HudOverlays
     {
         var overlay = HudWidgets.Plate("helpOverlay", canvas, new Color(0.04f, 0.05f, 0.07f, 0.9f), 34f, catchesTouches: true);
         overlay.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1340, 820), Vector2.Zero);
-        var title = HudWidgets.Label("helpTitle", overlay.Transform, "Keys", 52f, TextAlignment.MiddleLeft, bold: true);
+        var title = HudWidgets.Text("helpTitle", overlay.Transform, "help_title", 52f, TextAlignment.MiddleLeft, bold: true);
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(600, 80), new Vector2(50, -24));
-        var closeHint = HudWidgets.Label("helpCloseHint", overlay.Transform, "F1 or tap to close", 30f, TextAlignment.MiddleRight, color: HudStyle.Hint);
+        var closeHint = HudWidgets.Text("helpCloseHint", overlay.Transform, "help_closeHint", 30f, TextAlignment.MiddleRight, color: HudStyle.Hint);
         closeHint.RectTransform.Place(Vector2.One, new Vector2(500, 80), new Vector2(-50, -24));
 
         // Driving on the left; on foot and the keys that work anywhere on the right.
@@ -97,12 +97,12 @@ public static class HudOverlays
 
     static void Row(Transform parent, string name, string keys, string meaning, float x, float y, bool heading)
     {
-        var keyLabel = HudWidgets.Label(name, parent, keys, heading ? 38f : 30f, TextAlignment.MiddleLeft, bold: true,
+        var keyLabel = HudWidgets.Text(name, parent, keys, heading ? 38f : 30f, TextAlignment.MiddleLeft, bold: true,
             color: heading ? HudStyle.Pressed : HudStyle.Text);
         keyLabel.Wrap = false;
         keyLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(heading ? 560 : KeyColumn, 44), new Vector2(x, y));
         if (heading) return;
-        var meaningLabel = HudWidgets.Label(name + "Meaning", parent, meaning, 30f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
+        var meaningLabel = HudWidgets.Text(name + "Meaning", parent, meaning, 30f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
         meaningLabel.Wrap = false;
         meaningLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(340, 44), new Vector2(x + KeyColumn, y));
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.UI;
+using Furrow.Game.FrontEnd;
 
 namespace Furrow.Content.Hud;
 
@@ -40,6 +41,19 @@ public static class HudWidgets
         return label;
     }
 
+    /// <summary>
+    /// A label that shows the text of a localization key in the player's language (through a
+    /// <see cref="TextUpdater"/>, so it follows a change of language): the way every fixed text of the HUD and the
+    /// menus is made. Add the key to both tables under Assets/stringtable.
+    /// </summary>
+    public static TextLabel Text(string name, Transform parent, string key, float fontSize,
+        TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = false, Color? color = null)
+    {
+        var label = Label(name, parent, LocalizeText.GetValueFromKey(key), fontSize, alignment, bold, color);
+        label.GameObject.AddComponent<TextUpdater>().key = key;
+        return label;
+    }
+
     /// <summary>A picture that fills its parent inset by <paramref name="inset"/> on every side.</summary>
     public static Image Picture(string name, Transform parent, Texture? sprite, float inset, Color? color = null)
     {
@@ -70,8 +84,8 @@ public static class HudWidgets
         return button;
     }
 
-    /// <summary>A wide menu button: icon on the left, caption beside it.</summary>
-    public static Button MenuButton(string name, Transform parent, Texture icon, string caption)
+    /// <summary>A wide menu button: icon on the left, the text of the localization key <paramref name="captionKey"/> beside it.</summary>
+    public static Button MenuButton(string name, Transform parent, Texture icon, string captionKey)
     {
         var plate = Plate(name, parent, HudStyle.Button, HudStyle.ButtonRadius, catchesTouches: true);
         var button = plate.GameObject.AddComponent<Button>();
@@ -83,17 +97,20 @@ public static class HudWidgets
         picture.RaycastTarget = false;
         button.TargetGraphic = picture;
         button.PressedColor = HudStyle.Pressed;
-        var label = Label("caption", plate.Transform, caption, 40f, TextAlignment.MiddleLeft);
+        var label = Text("caption", plate.Transform, captionKey, 40f, TextAlignment.MiddleLeft);
         label.RectTransform.Stretch(120, 0, 20, 0);
         return button;
     }
 
     static void KeyHint(Transform parent, string key)
     {
-        var hint = Label("key", parent, key, HudStyle.KeyHintSize, TextAlignment.UpperLeft, bold: true, color: HudStyle.Hint);
+        var hint = Text("key", parent, KeyCapKey(key), HudStyle.KeyHintSize, TextAlignment.UpperLeft, bold: true, color: HudStyle.Hint);
         hint.Wrap = false;
         hint.RectTransform.Stretch(12, 0, 0, 8);
     }
+
+    /// <summary>The localization key of a key cap's legend: "key_Space" for Space (a Turkish keyboard says "Boşluk").</summary>
+    public static string KeyCapKey(string key) => "key_" + key;
 
     /// <summary>The icon a button tints while it is held.</summary>
     public static Image IconOf(Button button) => (Image)button.TargetGraphic!;

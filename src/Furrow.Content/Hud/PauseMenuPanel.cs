@@ -22,7 +22,7 @@ public static class PauseMenuPanel
         menu.RectTransform.Stretch();
         var box = HudWidgets.Plate("pausePanel", menu.Transform, HudStyle.Panel, 34f);
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 800), Vector2.Zero);
-        var title = HudWidgets.Label("pauseTitle", box.Transform, "Paused", 60f, TextAlignment.MiddleCenter, bold: true);
+        var title = HudWidgets.Text("pauseTitle", box.Transform, "text_paused", 60f, TextAlignment.MiddleCenter, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(560, 90), new Vector2(0, -30));
         // The clock's second face: the time of day while the game stands still.
         var time = HudWidgets.Label("clockText2", box.Transform, "", 34f, TextAlignment.MiddleRight, bold: true, color: HudStyle.Hint);
@@ -39,14 +39,14 @@ public static class PauseMenuPanel
             return b;
         }
 
-        Entry("resumeButton", icons.Play, "Resume").OnClick.Add(gc.BackButton);
-        Entry("restartButton", icons.Restart, "Restart").OnClick.Add(gc.RestartGame);
-        Entry("homeButton", icons.Home, "Main menu").OnClick.Add(gc.GotoHomePage);
-        var save = Entry("saveButton", icons.Save, "Save");
+        Entry("resumeButton", icons.Play, "text_resume").OnClick.Add(gc.BackButton);
+        Entry("restartButton", icons.Restart, "text_restart").OnClick.Add(gc.RestartGame);
+        Entry("homeButton", icons.Home, "text_mainMenu").OnClick.Add(gc.GotoHomePage);
+        var save = Entry("saveButton", icons.Save, "text_save");
         save.OnClick.Add(gc.SaveGameButton);
         save.OnClick.Add(clock.SaveTime);
 
-        var speedLabel = HudWidgets.Label("timeSpeedLabel", box.Transform, "Time speed", 34f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
+        var speedLabel = HudWidgets.Text("timeSpeedLabel", box.Transform, "text_timeSpeed", 34f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
         speedLabel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(520, 50), new Vector2(0, y - 4));
         var slider = HudWidgets.Slider("timeSpeedChanger", box.Transform, 1f, 6f, SliderDirection.LeftToRight,
             knobLength: 60f, knobCross: 0f, trackRadius: 30f, knobRadius: 30f);

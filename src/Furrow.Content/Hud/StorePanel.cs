@@ -44,7 +44,7 @@ public static class StorePanel
         bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1920, 150), Vector2.Zero, new Vector2(0.5f, 1f));
         var icon = HudWidgets.Picture("storeTitleIcon", bar.Transform, HudIcons.Shared.Store, 0f, Accent);
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(50, 0), new Vector2(0f, 0.5f));
-        var title = HudWidgets.Label("storeTitle", bar.Transform, T("text_store"), 60f, TextAlignment.MiddleLeft, bold: true);
+        var title = HudWidgets.Text("storeTitle", bar.Transform, "text_store", 60f, TextAlignment.MiddleLeft, bold: true);
         title.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(600, 100), new Vector2(150, 0), new Vector2(0f, 0.5f));
         var close = HudWidgets.IconButton("storeCloseButton", header, HudIcons.Shared.Close, "Esc");
         close.RectTransform.Place(Vector2.One, new Vector2(HudStyle.TopButtonSize), new Vector2(-HudStyle.TopMargin, -20));
@@ -56,12 +56,12 @@ public static class StorePanel
         // Below the header, which is drawn first.
         var page = HudWidgets.Plate("storeTypePage", store, Backdrop, 0f, catchesTouches: true);
         page.RectTransform.Stretch(0, 0, 0, 150);
-        TypeCard(page.Transform, "storeVehiclesButton", HudIcons.Shared.Tractor, T("text_vehicles"), T("text_vehiclesHint"), -330f, () => gc.TypeSelectorButton(true));
-        TypeCard(page.Transform, "storeImplementsButton", HudIcons.Shared.Plough, T("text_implements"), T("text_implementsHint"), 330f, () => gc.TypeSelectorButton(false));
+        TypeCard(page.Transform, "storeVehiclesButton", HudIcons.Shared.Tractor, "text_vehicles", "text_vehiclesHint", -330f, () => gc.TypeSelectorButton(true));
+        TypeCard(page.Transform, "storeImplementsButton", HudIcons.Shared.Plough, "text_implements", "text_implementsHint", 330f, () => gc.TypeSelectorButton(false));
         return page.GameObject;
     }
 
-    static void TypeCard(Transform parent, string name, Engine.Rendering.Texture icon, string caption, string hint, float x, Action press)
+    static void TypeCard(Transform parent, string name, Engine.Rendering.Texture icon, string captionKey, string hintKey, float x, Action press)
     {
         var card = HudWidgets.Plate(name, parent, Card, 36f, catchesTouches: true);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 560), new Vector2(x, -40));
@@ -71,9 +71,9 @@ public static class StorePanel
         var picture = HudWidgets.Picture("icon", ring.Transform, icon, 40f);
         button.TargetGraphic = picture;
         button.PressedColor = HudStyle.Pressed;
-        HudWidgets.Label("caption", card.Transform, caption, 46f, bold: true)
+        HudWidgets.Text("caption", card.Transform, captionKey, 46f, bold: true)
             .RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(560, 80), new Vector2(0, 140), new Vector2(0.5f, 0f));
-        HudWidgets.Label("hint", card.Transform, hint, 30f, color: HudStyle.Hint)
+        HudWidgets.Text("hint", card.Transform, hintKey, 30f, color: HudStyle.Hint)
             .RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(540, 90), new Vector2(0, 50), new Vector2(0.5f, 0f));
         button.OnClick.Add(press);
     }
@@ -92,9 +92,9 @@ public static class StorePanel
         var title = HudWidgets.Label("storeEntryTitle", titleHolder.Transform, "", 38f, bold: true);
         title.RectTransform.Stretch(16, 0, 16, 0);
         // 1 to 3: motor, design and colour steppers.
-        gc.motorInfoText = Stepper(t, "storeMotor", T("text_motor"), -140f, gc.TractorMotorPrevious, gc.TractorMotorNext).value;
-        gc.designInfoText = Stepper(t, "storeDesign", T("text_design"), -292f, gc.DesignPrevious, gc.DesignNext).value;
-        var (colourRow, colourValue) = Stepper(t, "storeColour", T("text_colour"), -444f, gc.ColorPrevious, gc.ColorNext);
+        gc.motorInfoText = Stepper(t, "storeMotor", "text_motor", -140f, gc.TractorMotorPrevious, gc.TractorMotorNext).value;
+        gc.designInfoText = Stepper(t, "storeDesign", "text_design", -292f, gc.DesignPrevious, gc.DesignNext).value;
+        var (colourRow, colourValue) = Stepper(t, "storeColour", "text_colour", -444f, gc.ColorPrevious, gc.ColorNext);
         colourValue.Text = "";
         var swatch = HudWidgets.Plate("storeColourSwatch", colourRow.Transform, Color.White, 16f);
         swatch.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 22), new Vector2(0.5f, 0f));
@@ -104,9 +104,9 @@ public static class StorePanel
         motorPanel.Place(new Vector2(0.5f, 0f), new Vector2(560, 190), Vector2.Zero, new Vector2(0.5f, 0f));
         var m = motorPanel.Transform;
         HudWidgets.Node("storeMotorPanelTop", m);
-        HudWidgets.Label("storePowerCaption", m, T("text_power"), 28f, color: HudStyle.Hint)
+        HudWidgets.Text("storePowerCaption", m, "text_power", 28f, color: HudStyle.Hint)
             .RectTransform.Place(new Vector2(0.25f, 1f), new Vector2(250, 50), new Vector2(0, -16), new Vector2(0.5f, 1f));
-        HudWidgets.Label("storeSpeedCaption", m, T("text_topSpeed"), 28f, color: HudStyle.Hint)
+        HudWidgets.Text("storeSpeedCaption", m, "text_topSpeed", 28f, color: HudStyle.Hint)
             .RectTransform.Place(new Vector2(0.75f, 1f), new Vector2(250, 50), new Vector2(0, -16), new Vector2(0.5f, 1f));
         HudWidgets.Label("storePowerText", m, "", 72f, bold: true)
             .RectTransform.Place(new Vector2(0.25f, 0f), new Vector2(250, 100), new Vector2(0, 16), new Vector2(0.5f, 0f));
@@ -122,7 +122,7 @@ public static class StorePanel
         gc.storeEntryCountText = count;
         var badge = HudWidgets.Plate("storeLockBadge", page.Transform, new Color(0.75f, 0.12f, 0.1f, 0.92f), 24f);
         badge.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(220, 48), new Vector2(290, -310), new Vector2(0.5f, 1f));
-        HudWidgets.Label("caption", badge.Transform, T("text_locked"), 28f, bold: true).RectTransform.Stretch();
+        HudWidgets.Text("caption", badge.Transform, "text_locked", 28f, bold: true).RectTransform.Stretch();
         gc.storeLockBadge = badge.GameObject;
 
         var previous = HudWidgets.IconButton("storePreviousButton", page.Transform, HudIcons.Shared.Previous, null);
@@ -145,11 +145,11 @@ public static class StorePanel
     }
 
     /// <summary>A row with its heading, a value between two arrows; returns the row and the value label.</summary>
-    static (GameObject row, TextLabel value) Stepper(Transform parent, string name, string heading, float y, Action previous, Action next)
+    static (GameObject row, TextLabel value) Stepper(Transform parent, string name, string headingKey, float y, Action previous, Action next)
     {
         var row = HudWidgets.Plate(name + "Buttons", parent, Card, 24f, catchesTouches: true).RectTransform;
         row.Place(new Vector2(0.5f, 1f), new Vector2(560, 136), new Vector2(0, y), new Vector2(0.5f, 1f));
-        HudWidgets.Label(name + "Heading", row.Transform, heading, 28f, TextAlignment.MiddleLeft, color: HudStyle.Hint)
+        HudWidgets.Text(name + "Heading", row.Transform, headingKey, 28f, TextAlignment.MiddleLeft, color: HudStyle.Hint)
             .RectTransform.Place(new Vector2(0f, 1f), new Vector2(400, 40), new Vector2(20, -4), new Vector2(0f, 1f));
         var back = HudWidgets.IconButton(name + "PreviousButton", row.Transform, HudIcons.Shared.Previous, null);
         back.RectTransform.Place(new Vector2(0f, 0f), new Vector2(80, 80), new Vector2(12, 10), new Vector2(0f, 0f));

@@ -46,7 +46,7 @@ public static class MainMenuScene
         var root = canvasGo.Transform;
         var title = HudWidgets.Label("title", root, "Furrow", 120f, TextAlignment.MiddleLeft, bold: true);
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900, 160), new Vector2(110, -150), new Vector2(0f, 0.5f));
-        var tagline = HudWidgets.Label("tagline", root, "Plough, sow and bring in the harvest", 40f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
+        var tagline = HudWidgets.Text("tagline", root, "text_tagline", 40f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
         tagline.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1100, 60), new Vector2(116, -250), new Vector2(0f, 0.5f));
 
         var icons = HudIcons.Shared;
@@ -61,16 +61,16 @@ public static class MainMenuScene
             return b;
         }
         var play = Entry("playButton", icons.Play, MainMenuController.FreePlayCaption);
-        var fresh = Entry("newGameButton", icons.Restart, "New game");
+        var fresh = Entry("newGameButton", icons.Restart, "text_newGame");
         if (!saved) y += 120f;
-        var missions = Entry("missionsButton", icons.Plough, "Missions");
-        var settings = Entry("settingsButton", icons.Camera, "Settings");
-        var quit = Entry("quitButton", icons.Home, "Quit");
+        var missions = Entry("missionsButton", icons.Plough, "text_missions");
+        var settings = Entry("settingsButton", icons.Camera, "text_settings");
+        var quit = Entry("quitButton", icons.Home, "text_quit");
 
         var link = HudWidgets.Plate("linkButton", root, HudStyle.Button, 20f, catchesTouches: true);
         link.RectTransform.Place(new Vector2(1f, 0f), new Vector2(380, 70), new Vector2(-40, 40), new Vector2(1f, 0f));
         var linkButton = link.GameObject.AddComponent<Button>();
-        var linkText = HudWidgets.Label("caption", link.Transform, "Made with raylib", 30f, TextAlignment.MiddleCenter, color: HudStyle.Hint);
+        var linkText = HudWidgets.Text("caption", link.Transform, "text_madeWith", 30f, TextAlignment.MiddleCenter, color: HudStyle.Hint);
         linkText.RectTransform.Stretch();
         linkButton.TargetGraphic = link;
         linkButton.PressedColor = HudStyle.Pressed;
@@ -98,8 +98,8 @@ public static class MainMenuScene
     /// <summary>The missions: none are built yet, so the panel says they are coming.</summary>
     static GameObject MissionsPanel(Transform root, MainMenuController menu)
     {
-        var (dim, box) = Modal("missionsPanel", root, new Vector2(900, 560), "Missions");
-        var note = HudWidgets.Label("missionsComing", box, "Missions are coming soon.\nUntil then the whole farm is yours in free play.", 38f, TextAlignment.MiddleCenter, color: HudStyle.Hint);
+        var (dim, box) = Modal("missionsPanel", root, new Vector2(900, 560), "text_missions");
+        var note = HudWidgets.Text("missionsComing", box, "text_missionsComing", 38f, TextAlignment.MiddleCenter, color: HudStyle.Hint);
         note.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 200), new Vector2(0, 10));
         CloseButton("closeMissionsButton", box, menu.CloseMissionsPnael);
         return dim;
@@ -108,34 +108,34 @@ public static class MainMenuScene
     /// <summary>The settings: a stepper for each choice, stored and applied the moment it changes.</summary>
     static (GameObject, SettingsController) SettingsPanel(Transform root, MainMenuController menu)
     {
-        var (dim, box) = Modal("settingsPanel", root, new Vector2(1100, 1000), "Settings");
+        var (dim, box) = Modal("settingsPanel", root, new Vector2(1100, 1000), "text_settings");
         var settings = dim.AddComponent<SettingsController>();
         var y = -150f;
-        ItemSelector Row(string name, string caption, int min, int max, int value)
+        ItemSelector Row(string name, string captionKey, int min, int max, int value)
         {
-            var row = FrontEndWidgets.SelectorRow(name, box, caption, y, min, max, value);
+            var row = FrontEndWidgets.SelectorRow(name, box, captionKey, y, min, max, value);
             y -= 96f;
             return row;
         }
-        settings.graphics = Row("graphics", "Graphics", 1, 5, GraphicsProfile.Default);
-        settings.viewDistance = Row("viewDistance", "View distance (m)", 1, 20, 7);
-        settings.shadowsOnOff = Row("shadowsOnOff", "Shadows", 0, 1, 1);
-        settings.shadowsDistance = Row("shadowsDistance", "Shadow distance (m)", 5, 60, 15);
-        settings.soundLevel = Row("soundLevel", "Sound", 0, 10, 5);
-        settings.fullScreen = Row("fullScreen", "Full screen", 0, 1, 0);
-        settings.language = Row("language", "Language", 0, SettingsController.Languages.Length - 1, 0);
+        settings.graphics = Row("graphics", "text_graphics", 1, 5, GraphicsProfile.Default);
+        settings.viewDistance = Row("viewDistance", "text_viewDistance", 1, 20, 7);
+        settings.shadowsOnOff = Row("shadowsOnOff", "text_shadows", 0, 1, 1);
+        settings.shadowsDistance = Row("shadowsDistance", "text_shadowDistance", 5, 60, 15);
+        settings.soundLevel = Row("soundLevel", "text_sound", 0, 10, 5);
+        settings.fullScreen = Row("fullScreen", "text_fullScreen", 0, 1, 0);
+        settings.language = Row("language", "text_language", 0, SettingsController.Languages.Length - 1, 0);
         CloseButton("closeSettingsButton", box, menu.CloseSettingsPanel);
         return (dim, settings);
     }
 
     /// <summary>A dimmed screen with a titled box in its middle, hidden until opened.</summary>
-    static (GameObject dim, Transform box) Modal(string name, Transform root, Vector2 size, string caption)
+    static (GameObject dim, Transform box) Modal(string name, Transform root, Vector2 size, string captionKey)
     {
         var dim = HudWidgets.Plate(name, root, HudStyle.Dim, 0f, catchesTouches: true);
         dim.RectTransform.Stretch();
         var box = HudWidgets.Plate(name + "Box", dim.Transform, new Color(0.06f, 0.08f, 0.1f, 0.9f), 34f);
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), size, Vector2.Zero);
-        var title = HudWidgets.Label(name + "Title", box.Transform, caption, 60f, TextAlignment.MiddleCenter, bold: true);
+        var title = HudWidgets.Text(name + "Title", box.Transform, captionKey, 60f, TextAlignment.MiddleCenter, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(size.X - 80, 100), new Vector2(0, -30));
         dim.GameObject.SetActive(false);
         return (dim.GameObject, box.Transform);
@@ -143,7 +143,7 @@ public static class MainMenuScene
 
     static void CloseButton(string name, Transform box, Action close)
     {
-        var b = HudWidgets.MenuButton(name, box, HudIcons.Shared.Close, "Back");
+        var b = HudWidgets.MenuButton(name, box, HudIcons.Shared.Close, "text_back");
         b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(360, 100), new Vector2(0, 40), new Vector2(0.5f, 0f));
         b.GetComponent<Image>()!.Color = HudStyle.PanelButton;
         b.OnClick.Add(close);
@@ -156,15 +156,15 @@ public static class MainMenuScene
         dim.RectTransform.Stretch();
         var box = HudWidgets.Plate("newGameBox", dim.Transform, HudStyle.Panel, 34f);
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(760, 420), Vector2.Zero);
-        var question = HudWidgets.Label("newGameQuestion", box.Transform, "Start a new farm?", 52f, TextAlignment.MiddleCenter, bold: true);
+        var question = HudWidgets.Text("newGameQuestion", box.Transform, "text_newGameQuestion", 52f, TextAlignment.MiddleCenter, bold: true);
         question.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(680, 90), new Vector2(0, -40));
-        var warning = HudWidgets.Label("newGameWarning", box.Transform, "The saved farm will be lost.", 34f, TextAlignment.MiddleCenter, color: HudStyle.Hint);
+        var warning = HudWidgets.Text("newGameWarning", box.Transform, "text_newGameWarning", 34f, TextAlignment.MiddleCenter, color: HudStyle.Hint);
         warning.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(680, 60), new Vector2(0, -130));
         var icons = HudIcons.Shared;
-        var yes = HudWidgets.MenuButton("confirmNewGameButton", box.Transform, icons.Restart, "Start new");
+        var yes = HudWidgets.MenuButton("confirmNewGameButton", box.Transform, icons.Restart, "text_startNew");
         yes.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(320, 100), new Vector2(-175, 50), new Vector2(0.5f, 0f));
         yes.OnClick.Add(menu.ConfirmNewGame);
-        var no = HudWidgets.MenuButton("cancelNewGameButton", box.Transform, icons.Home, "Cancel");
+        var no = HudWidgets.MenuButton("cancelNewGameButton", box.Transform, icons.Home, "text_cancel");
         no.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(320, 100), new Vector2(175, 50), new Vector2(0.5f, 0f));
         no.OnClick.Add(menu.CancelNewGame);
         dim.GameObject.SetActive(false);

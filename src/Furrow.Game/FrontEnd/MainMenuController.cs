@@ -14,7 +14,8 @@ namespace Furrow.Game.FrontEnd;
 /// </summary>
 public sealed class MainMenuController : Component
 {
-    public const string FreePlayCaption = "Free play", ContinueCaption = "Continue";
+    /// <summary>The localization keys of the play button's captions.</summary>
+    public const string FreePlayCaption = "text_freePlay", ContinueCaption = "text_continue";
 
     /// <summary>The settings panel's controller.</summary>
     public SettingsController? controller;
@@ -53,7 +54,7 @@ public sealed class MainMenuController : Component
 
         var saved = Slot.HasSave;
         newGameButton?.SetActive(saved);
-        if (playCaption != null) playCaption.Text = saved ? ContinueCaption : FreePlayCaption;
+        if (playCaption != null) TextUpdater.Show(playCaption, saved ? ContinueCaption : FreePlayCaption);
         newGamePanel?.SetActive(false);
         missionsPanel?.SetActive(false);
         settingsPanel?.SetActive(false);

@@ -23,6 +23,9 @@ public static class SettingKeys
     /// <summary>Game hours between autosaves.</summary>
     public const string AutosaveHours = "autosaveHours";
 
+    /// <summary>A string: "en" or "tr", the language the player chose; none (or anything else): the system's.</summary>
+    public const string Language = "language";
+
     public static readonly IReadOnlyDictionary<string, SettingRange> Ranges = new Dictionary<string, SettingRange>
     {
         [GraphicProfile] = new(1, 5),

@@ -129,12 +129,13 @@ public sealed class SettingsController : Component
         fullScreen.SetText(OnOff(on));
     }
 
-    /// <summary>Stores the language; the texts follow it once the language tables are in.</summary>
+    /// <summary>Stores the language and loads its table; the texts on screen follow it.</summary>
     public void LanguageSet()
     {
         if (language == null) return;
         var i = Math.Clamp(language.value, 0, Languages.Length - 1);
         Settings.SetString(LanguageKey, Languages[i]);
+        LocalizeText.Reload(); // every shown text follows at once
         language.SetText(languageNames[i]);
     }
 }

@@ -268,7 +268,7 @@ public sealed partial class GameController
                 title.Text = why;
                 title.Color = new Color(1f, 0f, 0f, 1f);
             }
-            GetComponent<HudToast>()?.Show(why);
+            ShowToast.Show(why);
             Log.Info($"Store: {template.Name} not placed: {near.Length - 1} other bodies within {PlacementClearance} m of the placement point");
             return false;
         }

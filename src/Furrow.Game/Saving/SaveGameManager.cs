@@ -90,12 +90,12 @@ public sealed class SaveGameManager : Component
             FarmRestore.Apply(file, GameObject.Scene, Controller, Clock);
             var problems = loaded!.Problems;
             if (problems.Count > 0)
-                Toast(loaded.FromPrevious ? $"{problems[0]}: the save before it was loaded" : string.Join(". ", problems));
+                Toast(loaded.FromPrevious ? LocalizeText.Format("text_savePreviousLoaded", problems[0]) : string.Join(". ", problems));
             Log.Info($"Save: continued from save {file.generation} of {file.savedAt}{(loaded.FromPrevious ? " (the previous one)" : "")} "
                      + $"in {loadWatch?.Elapsed.TotalMilliseconds:0} ms");
         }
         else if (loaded is { Problems.Count: > 0 })
-            Toast($"{loaded.Problems[0]}: a new farm was started");
+            Toast(LocalizeText.Format("text_saveNewFarm", loaded.Problems[0]));
         lastSaveMinute = Clock?.TotalMinutes ?? 0;
         ready = true;
     }
@@ -105,7 +105,7 @@ public sealed class SaveGameManager : Component
         if (writer != null && writeResult != 0)
         {
             writer = null;
-            if (toastWhenWritten || writeResult == 2) Toast(writeResult == 1 ? "Saved" : "The game could not be saved");
+            if (toastWhenWritten || writeResult == 2) Toast(LocalizeText.GetValueFromKey(writeResult == 1 ? "text_saved" : "text_saveFailed"));
         }
         if (!ready || Settings.GetInt(SettingKeys.Autosave, 1) == 0) return;
         var clock = Clock;
@@ -183,7 +183,8 @@ public sealed class SaveGameManager : Component
     void Toast(string text)
     {
         Log.Info($"Save: {text}");
-        (toast ?? HudToast.FindInScene())?.Show(text);
+        if (toast != null) toast.Show(text);
+        else ShowToast.Show(text);
     }
 
     protected override void OnDestroy()

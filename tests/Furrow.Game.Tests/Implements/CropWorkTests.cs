@@ -152,7 +152,7 @@ public class CropWorkTests
         h.World.Frames(10);
         Assert.Equal(6, h.Field.crops!.StateAt(10, 10));
         Assert.Equal(3f, h.Combine.CurrentFillUnit);
-        Assert.Equal(GameController.TankFullText, hud.volumePercentageText.Text); // the HUD says why nothing is cut
+        Assert.Equal(Furrow.Game.FrontEnd.LocalizeText.GetValueFromKey(GameController.TankFullKey), hud.volumePercentageText.Text); // the HUD says why nothing is cut
         h.Combine.CurrentFillUnit = 1f; // unloading: the level shows again
         Assert.Equal("%33", hud.volumePercentageText.Text);
     }
