@@ -33,8 +33,14 @@ sealed class StoreFixture : IDisposable
         var info = new GameObject("info", browse.Transform);
         info.AddComponent<RectTransform>();
         Title = Label("title", info.Transform);
+        foreach (var row in new[] { "motorButtons", "designButtons", "colourButtons", "motorPanel" })
+            new GameObject(row, info.Transform).AddComponent<RectTransform>();
+        for (var i = 0; i < 5; i++) Label("motorPanel" + i, info.Transform.GetChild(4));
         Select = Label("select", gc.Transform);
         gc.selectButtonText = Select;
+        var swatch = new GameObject("swatch", gc.Transform);
+        swatch.AddComponent<RectTransform>();
+        gc.colorConfigIcon = swatch.AddComponent<Image>();
         Toast = gc.GameObject.AddComponent<HudToast>();
         Toast.label = Label("toast", gc.Transform);
 
@@ -45,6 +51,7 @@ sealed class StoreFixture : IDisposable
         foreach (var name in new[] { "vehiclePoint", "implementPoint" })
             new GameObject(name, area.Transform).Transform.Position = Point;
         gc.vehicleSpawnArea = area;
+        area.AddComponent<FloorRotator>().floor = stand;
         var ground = new GameObject("ground").AddComponent<BoxCollider>();
         ground.Size = new Vector3(100f, 1f, 100f);
         ground.Transform.Position = new Vector3(Point.X, -0.5f, Point.Z);
