@@ -76,6 +76,7 @@ public static class FrontEndWidgets
         label.RectTransform.Stretch();
         button.TargetGraphic = plate;
         button.PressedColor = HudStyle.Pressed;
+        plate.GameObject.AddComponent<ButtonTextColorChanger>();
         return button;
     }
 }

@@ -79,7 +79,9 @@ public static class HudWidgets
         // Room for the key in the corner above the icon.
         if (key != null) picture.RectTransform.Stretch(16, 14, 16, 30);
         button.TargetGraphic = picture;
-        button.PressedColor = HudStyle.Pressed;
+        // The icon's pressed look is the press feedback's, not a tint of the button's.
+        button.PressedColor = Color.White;
+        plate.GameObject.AddComponent<ButtonColorChange>();
         if (key != null) KeyHint(plate.Transform, key);
         return button;
     }
@@ -96,9 +98,11 @@ public static class HudWidgets
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         button.TargetGraphic = picture;
-        button.PressedColor = HudStyle.Pressed;
+        button.PressedColor = Color.White;
         var label = Text("caption", plate.Transform, captionKey, 40f, TextAlignment.MiddleLeft);
         label.RectTransform.Stretch(120, 0, 20, 0);
+        plate.GameObject.AddComponent<ButtonColorChange>();
+        plate.GameObject.AddComponent<ButtonTextColorChanger>();
         return button;
     }
 

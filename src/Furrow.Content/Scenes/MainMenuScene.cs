@@ -74,6 +74,7 @@ public static class MainMenuScene
         linkText.RectTransform.Stretch();
         linkButton.TargetGraphic = link;
         linkButton.PressedColor = HudStyle.Pressed;
+        link.GameObject.AddComponent<ButtonTextColorChanger>();
 
         var menu = canvasGo.AddComponent<MainMenuController>();
         menu.newGameButton = fresh.GameObject;

@@ -16,7 +16,14 @@ public class MainMenuRunTests
             File.WriteAllText(script, """
                 0.2 probe menu playButton active
                 0.2 probe missions missionsButton active
-                0.3 press missionsButton
+                0.24 down missionsButton
+                0.26 probe heldIcon missionsButton/icon Image.Color
+                0.26 probe heldSprite missionsButton/icon Image.Sprite
+                0.26 probe heldCaption missionsButton/caption TextLabel.Color
+                0.28 up missionsButton
+                0.3 probe icon missionsButton/icon Image.Color
+                0.3 probe sprite missionsButton/icon Image.Sprite
+                0.3 probe caption missionsButton/caption TextLabel.Color
                 0.4 probe missionsOpen missionsComing active
                 0.5 press closeMissionsButton
                 0.6 press settingsButton
@@ -64,6 +71,14 @@ public class MainMenuRunTests
             Assert.True(code == 0 && root.GetProperty("errorCount").GetInt32() == 0,
                 $"exit {code}: {root.GetProperty("errors")} {root.GetProperty("expectations")}");
             Assert.Equal("MainMenu", root.GetProperty("scene").GetString());
+            // The pressed look: a plain turquoise icon and caption while held, the button's own look again after.
+            var probes = root.GetProperty("probes");
+            string Probe(string label) => probes.GetProperty(label).ToString();
+            const string turquoise = "Color { R = 0, G = 0.8117647, B = 1, A = 1,", white = "Color { R = 1, G = 1, B = 1, A = 1,";
+            foreach (var (label, colour) in new[] { ("heldIcon", turquoise), ("heldCaption", turquoise), ("icon", white), ("caption", white) })
+                Assert.True(Probe(label).StartsWith(colour, StringComparison.Ordinal), $"{label}: {Probe(label)}");
+            Assert.Equal("", Probe("heldSprite"));
+            Assert.NotEqual("", Probe("sprite"));
             // The bar had moved on, but not to its end, a little after play was pressed.
             var bar = root.GetProperty("probes").GetProperty("bar").GetDouble();
             Assert.InRange(bar, 0.01, 0.99);
