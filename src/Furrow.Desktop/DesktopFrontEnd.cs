@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using Furrow.Desktop.Rendering;
 using Furrow.Desktop.UI;
 using Furrow.Engine.Core;
+using Furrow.Engine.Input;
 using Furrow.Engine.Rendering;
 using Raylib_cs;
 
@@ -18,6 +20,8 @@ public sealed class DesktopFrontEnd : IDisposable
     readonly UiRenderer ui;
     readonly RaylibInputSource input = new();
     readonly AdaptiveResolution resolution;
+    readonly FrameTimeOverlay overlay = new();
+    long lastDrawStart, lastDrawEnd;
 
     /// <param name="renderScale">The 3D view's scale held for the whole run, or null to let it adapt.</param>
     public DesktopFrontEnd(Runtime runtime, bool fullScreen, float? renderScale = null)
@@ -41,6 +45,9 @@ public sealed class DesktopFrontEnd : IDisposable
     public bool CloseRequested => window.CloseRequested;
     public RenderStats Stats => scene.Stats;
 
+    /// <summary>The frame-time figures shown on F3.</summary>
+    public FrameTimeOverlay Overlay => overlay;
+
     /// <summary>The 3D view's scale as it stands now.</summary>
     public float ScaleAtEnd => QualityState.Of(runtime).RenderScale;
 
@@ -55,11 +62,25 @@ public sealed class DesktopFrontEnd : IDisposable
 
     void Draw()
     {
+        var start = Stopwatch.GetTimestamp();
+        // Everything between the last frame's drawing and this one's: input, scripts, physics, the game's updates.
+        var simulation = lastDrawEnd != 0 ? Stopwatch.GetElapsedTime(lastDrawEnd, start).TotalMilliseconds : 0;
+        var frame = lastDrawStart != 0 ? Stopwatch.GetElapsedTime(lastDrawStart, start).TotalMilliseconds : 0;
+        lastDrawStart = start;
+        if (Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
         Raylib.BeginDrawing();
         scene.Render(runtime);
+        var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(runtime);
+        overlay.Draw();
+        var uiMs = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
         scene.FinishFrame();
+        var swapStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        lastDrawEnd = Stopwatch.GetTimestamp();
+        var swapMs = Stopwatch.GetElapsedTime(swapStart, lastDrawEnd).TotalMilliseconds;
+        var s = scene.Stats;
+        overlay.Add([frame, simulation, s.ShadowMilliseconds, s.TerrainMilliseconds, s.ObjectsMilliseconds, uiMs, swapMs], s.DrawCalls);
         resolution.FrameDone(runtime);
     }
 

@@ -20,10 +20,17 @@ public sealed class RenderStats
     /// the software rasteriser lands partly in the buffer swap).</summary>
     public double RenderMilliseconds { get; internal set; }
 
+    /// <summary>Milliseconds spent submitting the shadow pass, the objects (opaque, batches, transparent,
+    /// particles) and the terrain, parts of <see cref="RenderMilliseconds"/>.</summary>
+    public double ShadowMilliseconds { get; internal set; }
+    public double ObjectsMilliseconds { get; internal set; }
+    public double TerrainMilliseconds { get; internal set; }
+
     internal void Clear()
     {
         Triangles = DrawCalls = Renderers = CulledRenderers = Instances = TerrainChunks = ShadowCasters = 0;
         ShadowMapReused = false;
+        ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = 0;
     }
 
     public override string ToString() =>

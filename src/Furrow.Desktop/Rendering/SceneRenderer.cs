@@ -96,7 +96,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = new RenderView(camera, (float)w / h);
         instances.BeginFrame(frame);
         lighting.Gather(runtime, view, textures, frame);
+        var mark = Stopwatch.GetTimestamp();
         var shadows = DrawShadows(runtime, view);
+        Stats.ShadowMilliseconds = Lap(ref mark);
         var quality = QualityState.Of(runtime);
         shaders.FrameFeatures = (shadows ? ShaderFeatures.Shadows : 0) |
                                 (shadows && quality.Level >= 4 ? ShaderFeatures.SoftShadows : 0) |
@@ -110,16 +112,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D();
         // The terrain's shading is the dearest per pixel: drawn after what stands on it, the depth test skips it
         // wherever a building, a vehicle or a crop covers the ground.
+        mark = Stopwatch.GetTimestamp();
         DrawOpaque(view);
         DrawBatches(runtime, view);
+        Stats.ObjectsMilliseconds = Lap(ref mark);
         Rlgl.EnableBackfaceCulling();
         terrain.Draw(runtime, view, shaders, lighting, Stats, frame);
+        Stats.TerrainMilliseconds = Lap(ref mark);
         currentProgram = null;
         currentMaterial = null;
         if (camera.ClearMode == CameraClearMode.Skybox) DrawSky(runtime, view);
         DrawTransparent(view);
         DrawParticles(runtime, view);
         End3D();
+        Stats.ObjectsMilliseconds += Lap(ref mark);
         if (offScreen)
         {
             Raylib.EndTextureMode();
@@ -241,6 +247,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             return c != 0 ? c : a.Submesh.CompareTo(b.Submesh);
         });
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    /// <summary>Milliseconds since <paramref name="mark"/>, which moves on to now.</summary>
+    static double Lap(ref long mark)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var ms = Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+        mark = now;
+        return ms;
     }
 
     static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
