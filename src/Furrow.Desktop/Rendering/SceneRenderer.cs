@@ -22,6 +22,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Groups of at least this many renderers sharing a mesh and a material are drawn instanced.</summary>
     const int InstancingThreshold = 3;
     const float DefaultGlossiness = 0.15f;
+    /// <summary>From this quality tier up (the default tier is 2) shadow edges are filtered over the map's texels.</summary>
+    const int SoftShadowLevel = 2;
 
     readonly ShaderLibrary shaders = new();
     readonly MeshCache meshes = new();
@@ -101,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.ShadowMilliseconds = Lap(ref mark);
         var quality = QualityState.Of(runtime);
         shaders.FrameFeatures = (shadows ? ShaderFeatures.Shadows : 0) |
-                                (shadows && quality.Level >= 4 ? ShaderFeatures.SoftShadows : 0) |
+                                (shadows && quality.Level >= SoftShadowLevel ? ShaderFeatures.SoftShadows : 0) |
                                 (lighting.LampCount > 0 ? ShaderFeatures.Lamps : 0) |
                                 (lighting.Reflectivity > 0f ? ShaderFeatures.Reflection : 0);
         CollectRenderers(runtime, view);
@@ -340,7 +342,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         lighting.ShadowTexture = shadowMap.Texture;
         lighting.LightViewProjection = shadowMap.ViewProjection;
-        lighting.ShadowParams = new Vector4(1f, 0.75f / shadowMap.Size, 0.06f / shadowMap.DepthRange, quality.ShadowDistance);
+        lighting.ShadowParams = new Vector4(1f, 1f / shadowMap.Size, 0.06f / shadowMap.DepthRange, quality.ShadowDistance);
         return true;
     }
 

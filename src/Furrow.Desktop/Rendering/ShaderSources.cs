@@ -37,7 +37,7 @@ internal static class ShaderSources
             return vec2(atan(d.x, d.z) / (2.0 * PI) + 0.5, asin(clamp(d.y, -1.0, 1.0)) / PI + 0.5);
         }
 
-        // SHADOWS: the sun's shadow map is in use (SOFT_SHADOWS: four taps instead of one).
+        // SHADOWS: the sun's shadow map is in use (SOFT_SHADOWS: four texels blended instead of one).
         float sunShadow(vec3 worldPos, vec3 n)
         {
         #ifdef SHADOWS
@@ -48,11 +48,17 @@ internal static class ShaderSources
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float z = c.z - shadowParams.z;
         #ifdef SOFT_SHADOWS
+            // The four texels round the point, each compared, blended by where the point lies between them: a
+            // shadow's edge ramps over one texel instead of stepping.
             float t = shadowParams.y;
-            float lit = 0.25 * (step(z, texture(shadowMap, c.xy + vec2(-t, -t)).r)
-                      + step(z, texture(shadowMap, c.xy + vec2( t, -t)).r)
-                      + step(z, texture(shadowMap, c.xy + vec2(-t,  t)).r)
-                      + step(z, texture(shadowMap, c.xy + vec2( t,  t)).r));
+            vec2 st = c.xy / t - 0.5;
+            vec2 f = fract(st);
+            vec2 b = (floor(st) + 0.5) * t;
+            float s00 = step(z, texture(shadowMap, b).r);
+            float s10 = step(z, texture(shadowMap, b + vec2(t, 0.0)).r);
+            float s01 = step(z, texture(shadowMap, b + vec2(0.0, t)).r);
+            float s11 = step(z, texture(shadowMap, b + vec2(t, t)).r);
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         #else
             float lit = step(z, texture(shadowMap, c.xy).r);
         #endif
