@@ -76,7 +76,10 @@ public sealed class Rigidbody : Component
                 return;
             }
             mass = value;
-            World?.MassChanged(this);
+            // A load filling up changes the mass every frame: with the shapes as they are, only the mass and the
+            // inertia are scaled, and the body keeps its place and speed.
+            if (Body != null && !ShapesDirty && !isKinematic) Body.SetMassInertia(value);
+            else World?.MassChanged(this);
         }
     }
 

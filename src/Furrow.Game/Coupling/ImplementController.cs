@@ -89,6 +89,8 @@ public sealed partial class ImplementController : Component
     public CropType forageTempType;
 
     GameController? hud;
+    /// <summary>The body's mass with nothing loaded; the load's mass is added on top.</summary>
+    float emptyMass;
     bool warnedHeights;
     bool spreading;
 
@@ -270,6 +272,14 @@ public sealed partial class ImplementController : Component
         }
         if (fillUnit > 0f && fillUnitCapacity > 0f) ShowLoad(fillUnit / fillUnitCapacity);
         else HideLoad();
+        ApplyLoadMass();
+    }
+
+    /// <summary>The load weighs on the body: a full trailer brakes later and pulls harder uphill.</summary>
+    void ApplyLoadMass()
+    {
+        if (fillUnitCapacity <= 0f) return;
+        LoadMass.Apply(body ?? GetComponent<Rigidbody>(), ref emptyMass, trailerCropType, fillUnit);
     }
 
     void TrailerCropChanged()
@@ -277,6 +287,7 @@ public sealed partial class ImplementController : Component
         var index = FillTextureIndex(trailerCropType);
         if (index >= 0) SetLoadTexture(index);
         cropType = trailerCropType;
+        ApplyLoadMass();
     }
 
     /// <summary>Which load texture shows a crop: 0 grain, 1 maize and silage; -1 keeps the texture as it is.</summary>

@@ -41,6 +41,8 @@ public sealed partial class TractorController
     public CropType cropTypeFromSave;
 
     bool warnedStrawArea;
+    /// <summary>The body's mass with an empty tank; the grain's mass is added on top.</summary>
+    float emptyMass;
 
     /// <summary>The load in the tank, kept within 0 .. <see cref="tankCapacity"/>; setting it shows it on the HUD and the tank. Callers use this.</summary>
     public float CurrentFillUnit
@@ -90,6 +92,8 @@ public sealed partial class TractorController
         }
         if (currentFillUnit > 0f && tankCapacity > 0f) ShowTankLoad(currentFillUnit / tankCapacity);
         else HideTankLoad();
+        // The grain in the tank weighs on the machine.
+        if (tankCapacity > 0f) LoadMass.Apply(MainBody, ref emptyMass, currentCrop, currentFillUnit);
     }
 
     /// <summary>Shows the parts and the icon for the crop in the tank.</summary>

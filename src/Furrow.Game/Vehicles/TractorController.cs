@@ -188,6 +188,9 @@ public sealed partial class TractorController : Component
         currentTorque = MathF.Max(lo, MathF.Min(hi, currentTorque));
     }
 
+    /// <summary>Drive torque, N·m, past which the motor pulls the throttle's way and the brakes stay off.</summary>
+    const float HillStartTorque = 10f;
+
     /// <summary>Brakes against the direction of travel and holds the machine at a standstill.</summary>
     public void ManageBrake()
     {
@@ -195,14 +198,16 @@ public sealed partial class TractorController : Component
         var h = horizontalInput;
         var t = currentTorque;
         var dt = GameTime.DeltaTime;
-        var braking = (v < 0f && tractorDirection > 0.08f && t >= -0.75f * maxTorque) ||
-                      (v > 0f && tractorDirection < -0.08f && t <= 0.75f * maxTorque);
+        // Once the motor already pulls the way the throttle asks, a machine dragged back (a loaded trailer on a
+        // climb) drives on instead of braking: held on the brakes with its torque frozen it would never pull away.
+        var braking = (v < 0f && tractorDirection > 0.08f && t >= -HillStartTorque) ||
+                      (v > 0f && tractorDirection < -0.08f && t <= HillStartTorque);
         if (braking)
         {
             isBrake = true;
             currentBrakeTorque = brakeTorque;
-            if (t > 0f && v < 0f) currentTorque = t - dt * brakeTorque;
-            else if (v > 0f && t < 0f) currentTorque = t + dt * brakeTorque;
+            if (t > 0f && v < 0f) currentTorque = MathF.Max(0f, t - dt * brakeTorque);
+            else if (v > 0f && t < 0f) currentTorque = MathF.Min(0f, t + dt * brakeTorque);
             else if (MathF.Abs(t) <= 10f) currentTorque = 0f;
         }
         else
