@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Input;
 using Furrow.Engine.UI;
+using Furrow.Game.FrontEnd;
 
 namespace Furrow.Content.Hud;
 
@@ -18,28 +19,30 @@ public static class HudKeys
     /// <summary>Steering slider units per second while A or D is held (full lock in a third of a second).</summary>
     public const float SteeringRate = 3f;
 
+    /// <summary>The HUD's keys as the controls page has them bound (the defaults until the player rebinds them).</summary>
     public static KeyboardMap CreateMap()
     {
         var map = new KeyboardMap();
-        foreach (var (key, target) in new[] { (Key.W, 1f), (Key.Up, 1f), (Key.S, DrivingPanel.ThrottleMin), (Key.Down, DrivingPanel.ThrottleMin) })
+        Key K(string action) => KeyBindings.KeyOf(action);
+        foreach (var (key, target) in new[] { (K("throttleUp"), 1f), (Key.Up, 1f), (K("throttleDown"), DrivingPanel.ThrottleMin), (Key.Down, DrivingPanel.ThrottleMin) })
             map.Add(KeyBinding.Slider(key, "accelerateSlider", target, ThrottleRate));
-        foreach (var (key, target) in new[] { (Key.A, -1f), (Key.Left, -1f), (Key.D, 1f), (Key.Right, 1f) })
+        foreach (var (key, target) in new[] { (K("steerLeft"), -1f), (Key.Left, -1f), (K("steerRight"), 1f), (Key.Right, 1f) })
             map.Add(KeyBinding.Slider(key, "steeringSlider", target, SteeringRate));
         foreach (var (key, direction) in new[]
                  {
-                     (Key.W, Vector2.UnitY), (Key.Up, Vector2.UnitY), (Key.S, -Vector2.UnitY), (Key.Down, -Vector2.UnitY),
-                     (Key.A, -Vector2.UnitX), (Key.Left, -Vector2.UnitX), (Key.D, Vector2.UnitX), (Key.Right, Vector2.UnitX),
+                     (K("throttleUp"), Vector2.UnitY), (Key.Up, Vector2.UnitY), (K("throttleDown"), -Vector2.UnitY), (Key.Down, -Vector2.UnitY),
+                     (K("steerLeft"), -Vector2.UnitX), (Key.Left, -Vector2.UnitX), (K("steerRight"), Vector2.UnitX), (Key.Right, Vector2.UnitX),
                  })
             map.Add(KeyBinding.Joystick(key, "playerMoveJoyStick", direction));
-        // E gets in when the get-in button is offered and out while driving: only one of the two is ever shown.
-        // Tab likewise: each panel has its own change-vehicle button.
+        // The get-in/out key gets in when the get-in button is offered and out while driving: only one of the two is
+        // ever shown. The next-vehicle key likewise: each panel has its own change-vehicle button.
         (Key, string)[] buttons =
         [
-            (Key.Space, "jumpButton"), (Key.L, "flashlightButton"), (Key.C, "cameraButton"),
-            (Key.E, "enterTractorButton"), (Key.E, "exitTractorButton"),
-            (Key.Tab, "changeTractorButton"), (Key.Tab, "tractorChangeButton"),
-            (Key.F, "attachButton"), (Key.G, "workButton"), (Key.R, "indexButton"), (Key.T, "changeSeedButton"),
-            (Key.P, "pipeOpenClose"), (Key.F1, "helpButton"),
+            (K("jump"), "jumpButton"), (K("flashlight"), "flashlightButton"), (K("camera"), "cameraButton"),
+            (K("getInOut"), "enterTractorButton"), (K("getInOut"), "exitTractorButton"),
+            (K("nextVehicle"), "changeTractorButton"), (K("nextVehicle"), "tractorChangeButton"),
+            (K("attach"), "attachButton"), (K("work"), "workButton"), (K("nextImplement"), "indexButton"), (K("changeSeed"), "changeSeedButton"),
+            (K("pipe"), "pipeOpenClose"), (K("help"), "helpButton"),
         ];
         foreach (var (key, control) in buttons) map.Add(KeyBinding.Button(key, control));
         return map;

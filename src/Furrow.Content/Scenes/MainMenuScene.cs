@@ -125,8 +125,57 @@ public static class MainMenuScene
         settings.soundLevel = Row("soundLevel", "text_sound", 0, 10, 5);
         settings.fullScreen = Row("fullScreen", "text_fullScreen", 0, 1, 0);
         settings.language = Row("language", "text_language", 0, SettingsController.Languages.Length - 1, 0);
-        CloseButton("closeSettingsButton", box, menu.CloseSettingsPanel);
+        CloseButton("closeSettingsButton", box, menu.CloseSettingsPanel, 200f);
+        var controls = ControlsPanel(root);
+        var open = PanelButton("controlsButton", box, HudIcons.Shared.SteeringWheel, "text_controls", -200f);
+        open.OnClick.Add(() => controls.SetActive(true));
         return (dim, settings);
+    }
+
+    /// <summary>The keys: a button a row that waits for the action's new key, the page's message, reset and back.</summary>
+    static GameObject ControlsPanel(Transform root)
+    {
+        var (dim, box) = Modal("controlsPanel", root, new Vector2(1640, 1000), "text_controls");
+        // Over the settings panel: its own box hides the one under it.
+        box.GameObject.GetComponent<Image>()!.Color = new Color(0.06f, 0.08f, 0.1f, 0.99f);
+        var page = dim.AddComponent<ControlsPage>();
+        var rows = KeyBindings.Defaults;
+        var labels = new TextLabel?[rows.Length];
+        var perColumn = (rows.Length + 1) / 2;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var column = i / perColumn;
+            var row = HudWidgets.Node("controlRow" + i, box);
+            row.Place(new Vector2(0.5f, 1f), new Vector2(760, 80), new Vector2(column == 0 ? -400 : 400, -140 - 80 * (i % perColumn)));
+            var caption = HudWidgets.Text("caption", row.Transform, "controls_" + rows[i].Action, 32f, TextAlignment.MiddleLeft);
+            caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(520, 80), new Vector2(10, 0), new Vector2(0f, 0.5f));
+            var plate = HudWidgets.Plate("bind_" + rows[i].Action, row.Transform, HudStyle.PanelButton, 16f, catchesTouches: true);
+            plate.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(210, 66), new Vector2(-10, 0), new Vector2(1f, 0.5f));
+            var button = plate.GameObject.AddComponent<Button>();
+            button.TargetGraphic = plate;
+            var keyText = HudWidgets.Label("key", plate.Transform, "", 32f, TextAlignment.MiddleCenter, bold: true);
+            keyText.Wrap = false;
+            keyText.RectTransform.Stretch();
+            plate.GameObject.AddComponent<ButtonTextColorChanger>();
+            labels[i] = keyText;
+            var index = i;
+            button.OnClick.Add(() => page.Listen(index));
+        }
+        page.keyLabels = labels;
+        var message = HudWidgets.Label("controlsMessage", box, "", 34f, TextAlignment.MiddleCenter, color: HudStyle.FillBar);
+        message.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1500, 60), new Vector2(0, 160), new Vector2(0.5f, 0f));
+        page.message = message;
+        PanelButton("resetControlsButton", box, HudIcons.Shared.Restart, "text_resetDefaults", -260f, 440f).OnClick.Add(page.ResetToDefaults);
+        CloseButton("closeControlsButton", box, () => dim.SetActive(false), 260f);
+        return dim;
+    }
+
+    static Button PanelButton(string name, Transform box, Texture icon, string captionKey, float x, float width = 360f)
+    {
+        var b = HudWidgets.MenuButton(name, box, icon, captionKey);
+        b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(width, 100), new Vector2(x, 40), new Vector2(0.5f, 0f));
+        b.GetComponent<Image>()!.Color = HudStyle.PanelButton;
+        return b;
     }
 
     /// <summary>A dimmed screen with a titled box in its middle, hidden until opened.</summary>
@@ -142,13 +191,8 @@ public static class MainMenuScene
         return (dim.GameObject, box.Transform);
     }
 
-    static void CloseButton(string name, Transform box, Action close)
-    {
-        var b = HudWidgets.MenuButton(name, box, HudIcons.Shared.Close, "text_back");
-        b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(360, 100), new Vector2(0, 40), new Vector2(0.5f, 0f));
-        b.GetComponent<Image>()!.Color = HudStyle.PanelButton;
-        b.OnClick.Add(close);
-    }
+    static void CloseButton(string name, Transform box, Action close, float x = 0f) =>
+        PanelButton(name, box, HudIcons.Shared.Close, "text_back", x).OnClick.Add(close);
 
     /// <summary>The question before a new game replaces the saved farm, over the dimmed front screen.</summary>
     static GameObject NewGamePanel(Transform root, MainMenuController menu)

@@ -118,6 +118,15 @@ public static class SoakActions
                 w.Wait(w.Between(0.1, 0.5));
                 w.Press(w.Pick(SettingsButtons));
             }
+            // The controls page: a key asked for and the wait left with Esc, or every key reset.
+            if (w.Random.Next(3) == 0)
+            {
+                w.Press("controlsButton");
+                w.Press(w.Pick("bind_jump", "bind_camera", "bind_work"));
+                w.Tap("Escape");
+                w.Press("resetControlsButton");
+                w.Press("closeControlsButton");
+            }
             w.Press("closeSettingsButton");
             w.Press("playButton");
             w.Wait(w.Between(0.3, 2));

@@ -88,4 +88,31 @@ public class MainMenuRunTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_key_rebound_on_the_controls_page_works_its_control_on_the_farm_and_a_taken_key_is_refused()
+    {
+        var run = ScriptedRun.Start("MainMenu", """
+            0.3 press settingsButton
+            0.5 press controlsButton
+            0.7 press bind_jump
+            0.8 key J tap
+            1.0 press bind_camera
+            1.1 key F tap
+            1.2 probe refused controlsMessage text
+            1.2 probe camera bind_camera/key text
+            1.3 press closeControlsButton
+            1.4 press closeSettingsButton
+            1.5 press playButton
+            6 probe before @player position
+            6.1 key J tap
+            6.3 probe up @player position
+            6.4 quit
+            6.4 expect camera == C
+            """);
+        run.AssertPassed();
+        var p = run.Probes;
+        Assert.Equal("F is already used for: Attach / detach", p.GetProperty("refused").GetString());
+        Assert.True(p.GetProperty("up")[1].GetDouble() > p.GetProperty("before")[1].GetDouble() + 0.2, $"{p.GetProperty("before")} -> {p.GetProperty("up")}");
+    }
 }

@@ -1,0 +1,88 @@
+using Furrow.Engine.Input;
+using Furrow.Engine.UI;
+
+namespace Furrow.Game.FrontEnd;
+
+/// <summary>
+/// The controls page: each action's key on a button; pressing one waits for the next key, which is bound unless
+/// another action holds it or it is kept for the game (Esc cancels the wait). "Reset to defaults" puts every key
+/// back. The farm reads the keys as it starts.
+/// </summary>
+public sealed class ControlsPage : Component
+{
+    /// <summary>One label a row, in the order of <see cref="KeyBindings.Defaults"/>, showing the action's key.</summary>
+    public TextLabel?[] keyLabels = [];
+    /// <summary>Says what is awaited, what was bound, or why a key was refused.</summary>
+    public TextLabel? message;
+
+    /// <summary>The action waiting for its new key, or null.</summary>
+    public string? listening;
+
+    protected override void OnEnable()
+    {
+        listening = null;
+        if (message != null) message.Text = "";
+        Refresh();
+    }
+
+    /// <summary>The row's button: the next key pressed goes to that row's action.</summary>
+    public void Listen(int row)
+    {
+        if ((uint)row >= (uint)KeyBindings.Defaults.Length) return;
+        listening = KeyBindings.Defaults[row].Action;
+        Say(LocalizeText.Format("controls_pressKey", ActionName(listening)));
+    }
+
+    public void ResetToDefaults()
+    {
+        listening = null;
+        KeyBindings.ResetToDefaults();
+        Refresh();
+        Say(LocalizeText.GetValueFromKey("controls_resetDone"));
+    }
+
+    protected override void Update()
+    {
+        if (listening == null) return;
+        var input = InputState.Of(GameObject.Runtime);
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (!input.GetKeyDown(key)) continue;
+            TryBind(listening, key);
+            return;
+        }
+    }
+
+    /// <summary>Binds the awaited action to <paramref name="key"/>, or says why not; Esc stops waiting.</summary>
+    public void TryBind(string action, Key key)
+    {
+        listening = null;
+        if (key == Key.Escape)
+        {
+            Say("");
+            return;
+        }
+        var refusal = KeyBindings.Rebind(action, key, out var holder);
+        Say(refusal == null
+            ? LocalizeText.Format("controls_bound", ActionName(action), KeyName(key))
+            : LocalizeText.Format(refusal, KeyName(key), holder == null ? "" : ActionName(holder)));
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        for (var i = 0; i < keyLabels.Length && i < KeyBindings.Defaults.Length; i++)
+            if (keyLabels[i] is { } label) label.Text = KeyName(KeyBindings.KeyOf(KeyBindings.Defaults[i].Action));
+    }
+
+    void Say(string text)
+    {
+        if (message != null) message.Text = text;
+    }
+
+    public static string ActionName(string action) => LocalizeText.GetValueFromKey("controls_" + action);
+
+    /// <summary>A key's legend in the player's language where the tables have one ("Boşluk"), else its name.</summary>
+    public static string KeyName(Key key) =>
+        LocalizeText.Keys.Contains(KeyBindings.KeyPrefix + key) ? LocalizeText.GetValueFromKey(KeyBindings.KeyPrefix + key) : key.ToString();
+}
