@@ -62,7 +62,8 @@ public sealed class SettingsController : Component
         var sound = Settings.GetInt(SettingKeys.SoundLevel, 5);
         if (soundLevel != null) soundLevel.Value1 = sound;
         if (fullScreen != null) fullScreen.Value1 = Settings.GetInt(FullScreenKey, Screen.FullScreen ? 1 : 0);
-        if (language != null) language.Value1 = Math.Max(0, Array.IndexOf(Languages, Settings.GetString(LanguageKey, Languages[0])));
+        // The language in force: the command line's, else the stored one, else the system's.
+        if (language != null) language.Value1 = Math.Max(0, Array.IndexOf(Languages, LocalizeText.Language));
 
         QualitySettings.SetQualityLevel(GraphicsProfile.QualityTier(graphics?.value ?? GraphicsProfile.Default));
         viewDistance?.SetText(viewDistance.value * 100);
@@ -135,6 +136,8 @@ public sealed class SettingsController : Component
         if (language == null) return;
         var i = Math.Clamp(language.value, 0, Languages.Length - 1);
         Settings.SetString(LanguageKey, Languages[i]);
+        // The player's choice stands over a language given on the command line for this run.
+        LocalizeText.ForceLanguage(null);
         LocalizeText.Reload(); // every shown text follows at once
         language.SetText(languageNames[i]);
     }

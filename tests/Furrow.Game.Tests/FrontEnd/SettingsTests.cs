@@ -124,4 +124,17 @@ public class SettingsTests
         s.OnValueChanged(99);
         Assert.Equal((3, 2), (s.value, raised));
     }
+
+    [Fact]
+    public void The_language_stepper_shows_the_language_in_force_and_a_choice_there_stands_over_the_command_line()
+    {
+        using var world = new FrontEndWorld();
+        LocalizeText.ForceLanguage("tr");
+        var c = Panel();
+        c.LoadAndApply();
+        Assert.Equal("Türkçe", c.language!.text!.Text);
+        c.language.Previous();
+        Assert.Equal(("English", "en", "en"), (c.language.text.Text, LocalizeText.Language, Settings.GetString(SettingsController.LanguageKey)));
+        Assert.Equal("Medium", LocalizeText.GetValueFromKey("text_Medium"));
+    }
 }
