@@ -29,6 +29,9 @@ sealed class FarmSession : IDisposable
     public TerrainComponent Terrain { get; }
     public List<string> ScriptErrors { get; } = new();
 
+    /// <summary>What the current script's probes recorded so far.</summary>
+    public IReadOnlyDictionary<string, System.Text.Json.JsonElement> Probes => script?.Probes ?? new();
+
     public GameObject Find(string name) => Runtime.AllObjects(true).First(g => g.Name == name);
 
     public float Ground(Vector3 p) => Terrain.SampleWorldHeight(p);

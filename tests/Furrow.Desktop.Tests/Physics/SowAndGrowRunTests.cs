@@ -1,15 +1,22 @@
 using System.Numerics;
+using Furrow.Content.Implements;
+using Furrow.Content.Vehicles;
 using Furrow.Content.World;
 using Furrow.Desktop.Scripting;
 using Furrow.Engine.Physics;
 using Furrow.Game.Coupling;
 using Furrow.Game.Field;
+using Furrow.Game.PlayScene;
+using Furrow.Game.Vehicles;
 using Furrow.Game.Shared;
 using Furrow.Game.World;
 
 namespace Furrow.Desktop.Tests.Physics;
 
-/// <summary>The crop year on the farm: a strip sown with the seeder grows under the running clock until it is ripe.</summary>
+/// <summary>
+/// The crop year on the farm: a strip sown with the seeder grows under the running clock until it is ripe, and the
+/// combine cuts across it.
+/// </summary>
 public class SowAndGrowRunTests
 {
     /// <summary>
@@ -34,7 +41,7 @@ public class SowAndGrowRunTests
         """;
 
     [Fact]
-    public void A_strip_sown_with_the_seeder_is_ripe_after_six_days_at_the_top_time_speed()
+    public void A_strip_sown_with_the_seeder_is_ripe_after_six_days_at_the_top_time_speed_and_the_combine_cuts_its_barley()
     {
         using var farm = new FarmSession();
         farm.Run(0.5f);
@@ -71,5 +78,53 @@ public class SowAndGrowRunTests
         var (x1, z1) = (sown.Max(c => c.x), sown.Max(c => c.z));
         Assert.Equal(1f, ScriptRunner.CropShare(crops, "ripe", x0, z0, x1, z1));
         Assert.True(tractor.Position.Z > 50f);
+
+        // The combine with its grain head, set west of the strip facing east across it, the head's coupling just in front
+        // of the feeder house; the player changes to it (Tab twice from the tractor), takes the head up, lowers it and
+        // drives across the strip through its middle.
+        var combine = farm.Find(HarvesterTemplates.CombineName).GetComponentInChildren<TractorController>(true)!;
+        var across = (z0 + z1) * 0.25f + 0.25f;
+        var combineBody = farm.Place(HarvesterTemplates.CombineName, x0 * 0.5f - 14f, across, 90f);
+        farm.Run(0.1f);
+        var head = farm.Find(ImplementTemplates.GrainHeaderName).GetComponentInChildren<ImplementController>(true)!;
+        var headBody = head.GetComponent<Rigidbody>()!;
+        headBody.Rotation = combineBody.Rotation;
+        var hitch = combine.attacherJointBack!.Position;
+        var headOffset = head.inputAttacherJoint!.Position - headBody.Position;
+        var headSpot = new Vector3(hitch.X - headOffset.X, 0f, hitch.Z - headOffset.Z);
+        headBody.Position = new Vector3(headSpot.X, farm.Ground(headSpot) + 0.1f, headSpot.Z);
+        var gc = farm.Find("Canvas").GetComponent<GameController>()!;
+
+        // The 6 m head cuts the twelve rows round the combine's line: probed a cell inside that swath, and the rows
+        // either side, clear of it by four cells, that it never reached.
+        var cz = (int)(across / 0.5f);
+        farm.Script($"""
+            0.5 key Tab tap
+            1 key Tab tap
+            3 press attachButton
+            5 press workButton
+            7 probe headDown {ImplementTemplates.GrainHeaderName} ImplementController.isActive
+            7 probe tankBefore @activeVehicle TractorController.currentFillUnit
+            7 slider accelerateSlider 1
+            20 slider accelerateSlider 0
+            21 probe tank @activeVehicle TractorController.currentFillUnit
+            21 probe tankCrop @activeVehicle TractorController.currentCrop
+            21 probe cut @crops cut {x0} {cz - 5} {x1} {cz + 4}
+            21 probe ripeSouth @crops ripe {x0} {z0} {x1} {cz - 9}
+            21 probe ripeNorth @crops ripe {x0} {cz + 9} {x1} {z1}
+            21 probe leftNorth @crops count {x0} {cz + 9} {x1} {z1}
+            """);
+        farm.Run(22f);
+        Assert.Empty(farm.ScriptErrors);
+        Assert.Same(combine, gc.ActiveVehicle);
+        var p = farm.Probes;
+        Assert.True(p["headDown"].GetBoolean());
+        Assert.Equal(0, p["tankBefore"].GetDouble());
+        Assert.InRange(p["tank"].GetDouble(), 50, 400); // 3 m by 6 m of ripe barley
+        Assert.Equal("barley", p["tankCrop"].GetString());
+        Assert.Equal(1, p["cut"].GetDouble());
+        Assert.Equal(1, p["ripeSouth"].GetDouble());
+        Assert.Equal(1, p["ripeNorth"].GetDouble());
+        Assert.Equal((z1 - cz - 8) * (x1 - x0 + 1), p["leftNorth"].GetDouble());
     }
 }
