@@ -126,5 +126,16 @@ public class SowAndGrowRunTests
         Assert.Equal(1, p["ripeSouth"].GetDouble());
         Assert.Equal(1, p["ripeNorth"].GetDouble());
         Assert.Equal((z1 - cz - 8) * (x1 - x0 + 1), p["leftNorth"].GetDouble());
+
+        // A grain trailer set under the pipe's reach on the combine's left: the pipe opens, and after its wait the
+        // whole tank of barley goes into the trailer and the pipe folds.
+        var zone = farm.Find("unloadingZone").Transform.Position;
+        var trailer = farm.Find("FieldGrainTrailer").GetComponentInChildren<ImplementController>(true)!;
+        farm.Place("FieldGrainTrailer", zone.X, zone.Z, 90f);
+        var harvested = combine.currentFillUnit;
+        farm.Run(12f);
+        Assert.Equal(CropType.barley, trailer.trailerCropType);
+        Assert.Equal(harvested, trailer.fillUnit, 2);
+        Assert.Equal((0f, CropType.noCrop), (combine.currentFillUnit, combine.currentCrop));
     }
 }
