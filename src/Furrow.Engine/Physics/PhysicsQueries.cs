@@ -20,6 +20,7 @@ internal sealed class PhysicsQueries
     int queryMask;
     bool queryTriggers;
     Rigidbody? queryIgnore;
+    float queryLighterThan;
 
     public PhysicsQueries(PhysicsWorld world)
     {
@@ -34,18 +35,20 @@ internal sealed class PhysicsQueries
         if (c is TerrainCollider) return false;
         if ((queryMask & (1 << c.GameObject.Layer)) == 0) return false;
         if (c.IsTrigger && !queryTriggers) return false;
+        if (queryLighterThan > 0f && c.Owner is { IsKinematic: false } owner && owner.Mass < queryLighterThan) return false;
         return queryIgnore == null || c.Owner != queryIgnore;
     }
 
     bool AcceptTerrain(TerrainCollider t) =>
         t.IsActiveAndEnabled && (queryMask & (1 << t.GameObject.Layer)) != 0 && (!t.IsTrigger || queryTriggers);
 
-    void Begin(int mask, bool triggers, Rigidbody? ignore)
+    void Begin(int mask, bool triggers, Rigidbody? ignore, float lighterThan = 0f)
     {
         world.Sync();
         queryMask = mask;
         queryTriggers = triggers;
         queryIgnore = ignore;
+        queryLighterThan = lighterThan;
     }
 
     static bool Normalize(ref Vector3 direction)
@@ -58,11 +61,15 @@ internal sealed class PhysicsQueries
 
     /// <summary>The nearest hit within <paramref name="maxDistance"/>; <paramref name="ignore"/>'s colliders are skipped.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers,
-        Rigidbody? ignore, out RaycastHit hit)
+        Rigidbody? ignore, out RaycastHit hit) => Raycast(origin, direction, maxDistance, mask, triggers, ignore, 0f, out hit);
+
+    /// <summary>The same ray, passing through the free bodies lighter than <paramref name="lighterThan"/> kg.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers,
+        Rigidbody? ignore, float lighterThan, out RaycastHit hit)
     {
         hit = default;
         if (!Normalize(ref direction) || !JitterConvert.IsFinite(origin) || !(maxDistance >= 0f)) return false;
-        Begin(mask, triggers, ignore);
+        Begin(mask, triggers, ignore, lighterThan);
         float best = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         bool found = false;
 

@@ -250,7 +250,9 @@ public sealed class WheelCollider : Component
         // Only a surface a tyre can stand on carries the wheel: not a wall's face, and not a collider the wheel has
         // been pushed into (its ray starts inside and meets no surface). Taken as ground, either lifted the machine up
         // the wall it was driven into.
-        if (!w.Queries.Raycast(top, -up, reach, mask, false, rb, out var hit) || hit.StartedInside || hit.Normal.Y < MinGroundNormalY)
+        // Nor a free body lighter than the machine (a parked implement, the player): pressed down by a wheel that
+        // rolled onto it, it was flipped or thrown; the machine's own colliders push it instead.
+        if (!w.Queries.Raycast(top, -up, reach, mask, false, rb, rb.Mass, out var hit) || hit.StartedInside || hit.Normal.Y < MinGroundNormalY)
         {
             SetAirborne(dt);
             return;
