@@ -52,8 +52,8 @@ public static class HarvesterTemplates
         var motors = body.AddComponent<MotorConfigurations>();
         motors.motorConfiguration =
         [
-            new MotorConfiguration { name = "9.0 L 300 hp", hp = 300, accelerateSpeed = 20000f, maxMagnitude = 6.5f, minMagnitude = -2.5f, brakeTorque = 30000f },
-            new MotorConfiguration { name = "13.5 L 400 hp", hp = 400, accelerateSpeed = 26000f, maxMagnitude = 7f, minMagnitude = -2.5f, brakeTorque = 36000f },
+            new MotorConfiguration { name = "9.0 L", hp = 300, accelerateSpeed = 20000f, maxMagnitude = 6.5f, minMagnitude = -2.5f, brakeTorque = 30000f },
+            new MotorConfiguration { name = "13.5 L", hp = 400, accelerateSpeed = 26000f, maxMagnitude = 7f, minMagnitude = -2.5f, brakeTorque = 36000f },
         ];
         var tc = body.AddComponent<TractorController>();
         tc.vehicleType = VehicleType.CombineHarvester;
@@ -112,7 +112,7 @@ public static class HarvesterTemplates
         var motors = body.AddComponent<MotorConfigurations>();
         motors.motorConfiguration =
         [
-            new MotorConfiguration { name = "12.8 L 450 hp", hp = 300, accelerateSpeed = 20000f, maxMagnitude = 7f, minMagnitude = -2.5f, brakeTorque = 30000f },
+            new MotorConfiguration { name = "12.8 L", hp = 300, accelerateSpeed = 20000f, maxMagnitude = 7f, minMagnitude = -2.5f, brakeTorque = 30000f },
         ];
         var tc = body.AddComponent<TractorController>();
         tc.vehicleType = VehicleType.ForageHarvester;

@@ -31,8 +31,8 @@ public sealed record TractorBlueprint
         Damper = 8000f,
         Motors = new[]
         {
-            new MotorConfiguration { name = "3.4 L 75 hp", hp = 75, accelerateSpeed = 6000f, maxMagnitude = 7f, minMagnitude = -2.5f, brakeTorque = 6000f },
-            new MotorConfiguration { name = "4.0 L 95 hp", hp = 95, accelerateSpeed = 7000f, maxMagnitude = 8f, minMagnitude = -2.8f, brakeTorque = 7000f },
+            new MotorConfiguration { name = "3.4 L", hp = 75, accelerateSpeed = 6000f, maxMagnitude = 7f, minMagnitude = -2.5f, brakeTorque = 6000f },
+            new MotorConfiguration { name = "4.0 L", hp = 95, accelerateSpeed = 7000f, maxMagnitude = 8f, minMagnitude = -2.8f, brakeTorque = 7000f },
         },
     };
 
@@ -51,8 +51,8 @@ public sealed record TractorBlueprint
         CameraMaxDistance = 26f,
         Motors = new[]
         {
-            new MotorConfiguration { name = "6.7 L 180 hp", hp = 180, accelerateSpeed = 14000f, maxMagnitude = 9f, minMagnitude = -3f, brakeTorque = 16000f },
-            new MotorConfiguration { name = "8.4 L 240 hp", hp = 240, accelerateSpeed = 18000f, maxMagnitude = 10f, minMagnitude = -3f, brakeTorque = 20000f },
+            new MotorConfiguration { name = "6.7 L", hp = 180, accelerateSpeed = 14000f, maxMagnitude = 9f, minMagnitude = -3f, brakeTorque = 16000f },
+            new MotorConfiguration { name = "8.4 L", hp = 240, accelerateSpeed = 18000f, maxMagnitude = 10f, minMagnitude = -3f, brakeTorque = 20000f },
         },
     };
 }

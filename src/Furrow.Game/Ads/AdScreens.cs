@@ -50,10 +50,10 @@ public sealed class AdScreens : Component
         var strip = Plate("adBanner", t, new Color(0.97f, 0.95f, 0.88f, 0.96f), 14f, false);
         strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(620, 84), new Vector2(0, -62), new Vector2(0.5f, 1f));
         var tag = Plate("adBannerTag", strip.Transform, Accent, 6f, false);
-        tag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(54, 30), new Vector2(10, -8), new Vector2(0f, 1f));
-        Label("adBannerTagText", tag.Transform, "AD", 20f, new Color(0.1f, 0.1f, 0.1f), bold: true).RectTransform.Stretch();
+        tag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(90, 30), new Vector2(10, -8), new Vector2(0f, 1f));
+        Label("adBannerTagText", tag.Transform, Text("ad_tag"), 20f, new Color(0.1f, 0.1f, 0.1f), bold: true).RectTransform.Stretch();
         var line = Label("adBannerText", strip.Transform, Text("ad_bannerText"), 28f, new Color(0.15f, 0.2f, 0.15f), bold: true);
-        line.RectTransform.Stretch(74, 0, 16, 0);
+        line.RectTransform.Stretch(110, 0, 16, 0);
         banner = strip.GameObject;
         banner.SetActive(false);
 

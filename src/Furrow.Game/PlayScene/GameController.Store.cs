@@ -14,6 +14,9 @@ namespace Furrow.Game.PlayScene;
 // through a rewarded advertisement, and placing a copy on the farm.
 public sealed partial class GameController
 {
+    /// <summary>A motor as the store names it: its displacement and its power in the player's language ("6.7 L 180 hp").</summary>
+    static string MotorText(MotorConfiguration motor) => LocalizeText.Format("text_motorName", motor.name, motor.hp);
+
     /// <summary>How far around a placement point nothing else may stand.</summary>
     public const float PlacementClearance = 6f;
 
@@ -130,7 +133,7 @@ public sealed partial class GameController
         var motors = PreviewMotors;
         if (isTractorSelected)
         {
-            if (motorInfoText != null && motors?.Current is { } motor) motorInfoText.Text = motor.name;
+            if (motorInfoText != null && motors?.Current is { } motor) motorInfoText.Text = MotorText(motor);
             MotorButtons?.SetActive(motors != null && motors.motorConfiguration.Length > 1);
             MotorPanel?.SetActive(true);
             UpdateMotorText();
@@ -177,9 +180,9 @@ public sealed partial class GameController
         if (title != null)
         {
             title.Color = Color.White;
-            title.Text = motor.name;
+            title.Text = MotorText(motor);
         }
-        if (motorInfoText != null) motorInfoText.Text = motor.name;
+        if (motorInfoText != null) motorInfoText.Text = MotorText(motor);
         var panel = MotorPanel;
         var power = Child(panel, 3)?.GetComponentInChildren<TextLabel>(true);
         var speed = Child(panel, 4)?.GetComponentInChildren<TextLabel>(true);
