@@ -41,7 +41,7 @@ public class StoreBrowseTests
         Assert.Equal("Three", f.Gc.tempPrefab!.Name);
         Assert.Equal((true, false, true, true), (Row(f, 1).ActiveSelf, Row(f, 2).ActiveSelf, Row(f, 3).ActiveSelf, Row(f, 4).ActiveSelf));
         f.Gc.TractorMotorPrevious(); // the last motor
-        Assert.Equal(("140", "61", "M2"), (Panel(f, 3), Panel(f, 4), f.Title.Text));
+        Assert.Equal(("140", "61", "M2 140 hp"), (Panel(f, 3), Panel(f, 4), f.Title.Text)); // the motor with its power
         f.Gc.ColorNext();
         Assert.Equal(new Color(0, 0, 1, 1), f.Gc.colorConfigIcon!.Color);
         f.Gc.NextSelect(); // past the last: the first
