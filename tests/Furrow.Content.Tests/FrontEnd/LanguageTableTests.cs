@@ -14,7 +14,7 @@ namespace Furrow.Content.Tests.FrontEnd;
 public sealed partial class LanguageTableTests
 {
     // A key written in the code: a string literal with one of the key prefixes.
-    [GeneratedRegex("\"((?:text|ad|consent|key|help|design)_[A-Za-z0-9_]+)\"")]
+    [GeneratedRegex("\"((?:text|ad|consent|key|help|design|controls)_[A-Za-z0-9_]+)\"")]
     private static partial Regex KeyLiteral();
 
     static Dictionary<string, string> Table(string language)
@@ -80,6 +80,8 @@ public sealed partial class LanguageTableTests
         var tr = Table(LanguageChoice.Turkish);
         var used = ContentKeys();
         used.UnionWith(CodeKeys());
+        // The controls page names its actions by key ("controls_" + action).
+        foreach (var (action, _) in KeyBindings.Defaults) used.Add("controls_" + action);
         Assert.Contains("text_Select", used); // the collection itself works
         Assert.Contains("UtilityTractor", used);
         var missingEn = used.Where(k => !en.ContainsKey(k)).ToList();
