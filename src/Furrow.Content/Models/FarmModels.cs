@@ -29,6 +29,9 @@ public static class FarmModels
     /// <summary>A field gate of <paramref name="opening"/> metres along +x; its leaf is "gateLeaf", hinged at x = 0.</summary>
     public static GameObject Gate(float opening = 3.6f) => FenceModels.Gate(opening);
 
+    /// <summary>A double field gate with two leaves meeting in the middle (see <see cref="FenceModels.DoubleGate"/>).</summary>
+    public static (GameObject root, Transform left, Transform right) DoubleGate(float opening) => FenceModels.DoubleGate(opening);
+
     /// <summary>A fence along ground points as two instanced batches (posts, rails) under a node "fenceLine".</summary>
     public static GameObject FenceLine(Transform? parent, IReadOnlyList<Vector3> path, float postSpacing = 3f) =>
         FenceModels.FenceLine(parent, path, postSpacing);

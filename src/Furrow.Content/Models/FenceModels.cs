@@ -63,9 +63,43 @@ internal static class FenceModels
         c.BuildChild("gatePosts", t);
 
         var leaf = ImplementParts.Node(ModelNodes.GateLeaf, t, new Vector3(0.02f, 0, 0));
+        Leaf(leaf.GameObject, opening - 0.06f, ModelNodes.GateLeaf);
+        return root;
+    }
+
+    /// <summary>
+    /// A double field gate between two hinge posts <paramref name="opening"/> metres apart along +x, its two leaves
+    /// meeting in the middle with nothing standing in the way. The left leaf is hinged at the origin and reaches
+    /// along +x; the right one is hinged at x = opening and reaches back along -x (turned 180 degrees about y).
+    /// Turning the left leaf to +90 and the right one to +90 about y swings both open towards -z.
+    /// </summary>
+    public static (GameObject root, Transform left, Transform right) DoubleGate(float opening)
+    {
+        opening = Math.Max(2f, opening);
+        var root = new GameObject("DoubleGate");
+        var t = root.Transform;
+        var c = new PartComposer();
+        const float post = 0.22f, height = 1.45f;
+        foreach (var x in new[] { -post * 0.5f, opening + post * 0.5f })
+        {
+            c.Box(ModelMaterials.WeatheredWood, new Vector3(x, height * 0.5f, 0), new Vector3(post, height, post));
+            c.Add(MeshBuilder.Wedge(new Vector3(post + 0.02f, 0.06f, post + 0.02f)), ModelMaterials.WeatheredWood, new Vector3(x, height + 0.03f, 0));
+        }
+        c.BuildChild("gatePosts", t);
+        var length = opening * 0.5f - 0.06f;
+        var left = ImplementParts.Node(ModelNodes.GateLeaf + "L", t, new Vector3(0.02f, 0, 0));
+        Leaf(left.GameObject, length, ModelNodes.GateLeaf + "L");
+        var right = ImplementParts.Node(ModelNodes.GateLeaf + "R", t, new Vector3(opening - 0.02f, 0, 0));
+        right.LocalRotation = Rotations.Euler(0, 180f, 0);
+        Leaf(right.GameObject, length, ModelNodes.GateLeaf + "R");
+        return (root, left, right);
+    }
+
+    /// <summary>A steel five-bar leaf on <paramref name="leaf"/>, hinged at its origin and reaching along +x.</summary>
+    static void Leaf(GameObject leaf, float length, string name)
+    {
         var g = new PartComposer();
         var steel = ModelMaterials.Metal;
-        var length = opening - 0.06f;
         const float bottom = 0.2f, top = 1.2f;
         foreach (var y in new[] { bottom, 0.45f, 0.7f, 0.95f, top })
             g.Pipe(steel, new Vector3(0.04f, y, 0), new Vector3(length, y, 0), y is bottom or top ? 0.03f : 0.018f, 6);
@@ -75,8 +109,7 @@ internal static class FenceModels
         // Hinge straps on the post side and a latch on the far end.
         foreach (var y in new[] { bottom + 0.1f, top - 0.1f }) g.Box(ModelMaterials.DarkMetal, new Vector3(0.0f, y, 0), new Vector3(0.08f, 0.06f, 0.08f));
         g.Box(ModelMaterials.DarkMetal, new Vector3(length + 0.02f, 0.95f, 0), new Vector3(0.06f, 0.1f, 0.1f));
-        g.BuildOn(leaf.GameObject, ModelNodes.GateLeaf);
-        return root;
+        g.BuildOn(leaf, name);
     }
 
     /// <summary>

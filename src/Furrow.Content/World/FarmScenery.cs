@@ -8,7 +8,7 @@ namespace Furrow.Content.World;
 
 /// <summary>
 /// The farm's buildings, fences and trees, set on the ground: the yard's barn, shed, house and silo along its
-/// west and north sides, fences round both fields with gaps where the roads come in, and trees along the edges.
+/// west and north sides, fences round both fields with gates where the roads come in, and trees along the edges.
 /// </summary>
 public static class FarmScenery
 {
@@ -85,11 +85,13 @@ public static class FarmScenery
 
     static void Fence(GameObject root, Terrain terrain, Vector4 field, Vector2 gateAt)
     {
-        // Round the field a metre outside its edge, leaving an eight-metre gap for the gate road.
+        // Round the field a metre outside its edge, leaving a nine-metre gateway for the gate road, closed by a gate.
         const float margin = 1f;
         var x0 = field.X - margin; var z0 = field.Y - margin; var x1 = field.Z + margin; var z1 = field.W + margin;
         var corners = new[] { new Vector2(x0, z0), new Vector2(x1, z0), new Vector2(x1, z1), new Vector2(x0, z1), new Vector2(x0, z0) };
         var run = new List<Vector3>();
+        Vector3? gapStart = null;
+        var gated = false;
         for (var i = 0; i + 1 < corners.Length; i++)
         {
             var a = corners[i];
@@ -100,11 +102,19 @@ public static class FarmScenery
                 var p = Vector2.Lerp(a, b, d / length);
                 if (Vector2.Distance(p, gateAt) < 4f || Vector2.Distance(p, ClosestOn(a, b, gateAt)) < 4f && Vector2.Distance(ClosestOn(a, b, gateAt), gateAt) < 6f)
                 {
+                    if (run.Count > 0) gapStart ??= run[^1];
                     FenceRun(root, run);
                     run.Clear();
                     continue;
                 }
-                run.Add(Ground(terrain, p.X, p.Y));
+                var post = Ground(terrain, p.X, p.Y);
+                if (gapStart is { } from && !gated)
+                {
+                    // The gateway spans from the last post before the gap to the first after it.
+                    FarmGates.Place(root.Transform, from, post, new Vector2((field.X + field.Z) * 0.5f, (field.Y + field.W) * 0.5f));
+                    gated = true;
+                }
+                run.Add(post);
             }
         }
         FenceRun(root, run);
