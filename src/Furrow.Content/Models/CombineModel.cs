@@ -68,7 +68,9 @@ public static class CombineModel
         TankLoad(t);
         Pipe(t, paint, dark);
         Rear(t, dark, stripe);
-        Lamps(t, dark);
+        HarvesterLamps.Build(t, dark,
+            side => new Vector3(side * (CabHalfWidth - 0.2f), CabRoof - 0.1f, CabFront + 0.14f),
+            side => new Vector3(side * (BodyHalfWidth - 0.15f), 2.2f, BodyBack - 0.54f));
         People(t);
         return root;
     }
@@ -269,25 +271,6 @@ public static class CombineModel
         ImplementParts.Node("strawStart", root, new Vector3(-0.75f, 0f, z - 0.8f));
         ImplementParts.Node("strawWidth", root, new Vector3(0.75f, 0f, z - 0.8f));
         ImplementParts.Node("strawHeight", root, new Vector3(-0.75f, 0f, z - 1.8f));
-    }
-
-    static void Lamps(Transform root, Material dark)
-    {
-        foreach (var (name, side) in new[] { ("headlampL", -1f), ("headlampR", 1f) })
-        {
-            var lamp = new GameObject(name, root);
-            lamp.Transform.LocalPosition = new Vector3(side * (CabHalfWidth - 0.2f), CabRoof - 0.1f, CabFront + 0.14f);
-            new PartComposer().Box(dark, Vector3.Zero, new Vector3(0.22f, 0.12f, 0.08f)).BuildOn(lamp, name);
-            PartComposer.Single(ModelNodes.HeadlightGlass, lamp.Transform, MeshBuilder.Box(new Vector3(0.18f, 0.09f, 0.012f)),
-                ModelMaterials.LampGlass, new Vector3(0, 0, 0.045f));
-            var light = new GameObject(ModelNodes.Headlight, lamp.Transform);
-            light.Transform.LocalPosition = new Vector3(0, 0, 0.06f);
-            light.Transform.LocalRotation = Rotations.Euler(18, 0, 0);
-            light.SetActive(false);
-        }
-        foreach (var side in new[] { -1f, 1f })
-            PartComposer.Single(ModelNodes.BrakeLamp, root, MeshBuilder.Box(new Vector3(0.16f, 0.08f, 0.02f)), ModelMaterials.BrakeLamp,
-                new Vector3(side * (BodyHalfWidth - 0.15f), 2.2f, BodyBack - 0.54f));
     }
 
     static void People(Transform root)

@@ -93,7 +93,9 @@ public static class ForageHarvesterModel
         Spout(t, paint, dark);
         // Trailers come alongside on the right, within reach of the spout.
         ImplementParts.Node("unloadingZone", t, new Vector3(5f, 0f, -1.5f));
-        Lamps(t, dark);
+        HarvesterLamps.Build(t, dark,
+            side => new Vector3(side * (CabHalfWidth - 0.2f), CabRoof - 0.12f, CabFront + 0.12f),
+            side => new Vector3(side * (BodyHalfWidth - 0.15f), 1.9f, BodyBack - 0.01f));
         var exit = new GameObject(ModelNodes.ExitPoint, t);
         exit.Transform.LocalPosition = new Vector3(-CabHalfWidth - 0.9f, 0f, CabFront + 0.8f);
         var rig = new GameObject(ModelNodes.CameraRig, t);
@@ -132,24 +134,5 @@ public static class ForageHarvesterModel
         mesh.Bounds = Furrow.Engine.Physics.Bounds.FromMinMax(new Vector3(-0.5f, -31f, -0.5f), new Vector3(0.5f, 0f, 0.5f));
         var stream = PartComposer.Single("forageStream", outlet, mesh, ModelMaterials.Stream, Vector3.Zero);
         stream.SetActive(false);
-    }
-
-    static void Lamps(Transform root, Material dark)
-    {
-        foreach (var (name, side) in new[] { ("headlampL", -1f), ("headlampR", 1f) })
-        {
-            var lamp = new GameObject(name, root);
-            lamp.Transform.LocalPosition = new Vector3(side * (CabHalfWidth - 0.2f), CabRoof - 0.12f, CabFront + 0.12f);
-            new PartComposer().Box(dark, Vector3.Zero, new Vector3(0.22f, 0.12f, 0.08f)).BuildOn(lamp, name);
-            PartComposer.Single(ModelNodes.HeadlightGlass, lamp.Transform, MeshBuilder.Box(new Vector3(0.18f, 0.09f, 0.012f)),
-                ModelMaterials.LampGlass, new Vector3(0, 0, 0.045f));
-            var light = new GameObject(ModelNodes.Headlight, lamp.Transform);
-            light.Transform.LocalPosition = new Vector3(0, 0, 0.06f);
-            light.Transform.LocalRotation = Rotations.Euler(18, 0, 0);
-            light.SetActive(false);
-        }
-        foreach (var side in new[] { -1f, 1f })
-            PartComposer.Single(ModelNodes.BrakeLamp, root, MeshBuilder.Box(new Vector3(0.16f, 0.08f, 0.02f)), ModelMaterials.BrakeLamp,
-                new Vector3(side * (BodyHalfWidth - 0.15f), 1.9f, BodyBack - 0.01f));
     }
 }
