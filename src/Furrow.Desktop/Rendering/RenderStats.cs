@@ -13,6 +13,13 @@ public sealed class RenderStats
 
     /// <summary>True when the shadow map stood from the frame before: nothing that casts had moved or changed.</summary>
     public bool ShadowMapReused { get; internal set; }
+
+    /// <summary>Whether the map of what stands was drawn this frame, and whether what moves was drawn over its copy.</summary>
+    public bool StandingShadowDrawn { get; internal set; }
+    public bool MovingShadowDrawn { get; internal set; }
+
+    /// <summary>Of <see cref="ShadowCasters"/>, those that moved lately and are drawn over the standing map.</summary>
+    public int MovingShadowCasters { get; internal set; }
     public int RenderWidth { get; internal set; }
     public int RenderHeight { get; internal set; }
 
@@ -29,11 +36,12 @@ public sealed class RenderStats
     internal void Clear()
     {
         Triangles = DrawCalls = Renderers = CulledRenderers = Instances = TerrainChunks = ShadowCasters = 0;
-        ShadowMapReused = false;
+        ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = false;
+        MovingShadowCasters = 0;
         ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = 0;
     }
 
     public override string ToString() =>
         $"{Triangles} triangles, {DrawCalls} draws, {Renderers} renderers ({CulledRenderers} culled), {Instances} instances, " +
-        $"{TerrainChunks} terrain chunks, {ShadowCasters} shadow casters{(ShadowMapReused ? " (map reused)" : "")}, {RenderWidth}x{RenderHeight}, {RenderMilliseconds:F2} ms";
+        $"{TerrainChunks} terrain chunks, {ShadowCasters} shadow casters ({MovingShadowCasters} moving{(StandingShadowDrawn ? ", standing map drawn" : "")}{(MovingShadowDrawn ? ", moving drawn" : "")}{(ShadowMapReused ? ", map reused" : "")}), {RenderWidth}x{RenderHeight}, {RenderMilliseconds:F2} ms";
 }

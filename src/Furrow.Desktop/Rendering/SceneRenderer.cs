@@ -30,9 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly TextureCache textures = new();
     readonly InstanceBuffers instances = new();
     readonly FrameLighting lighting = new();
-    readonly ShadowMap shadowMap = new();
     readonly ParticleDrawer particles = new();
     readonly TerrainRenderer terrain;
+    readonly ShadowPass shadows;
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> transparent = new();
     readonly List<Matrix4x4> groupMatrices = new();
@@ -41,20 +41,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     RenderTexture2D target;
     long frame;
     bool frameOpen;
-    bool shadowMapBroken;
     ShaderProgram? currentProgram;
     Material? currentMaterial;
-    // What the shadow map was last drawn from (its view first), and this frame's gathering.
-    List<ShadowCaster> shadowCasters = new();
-    List<ShadowCaster> nextCasters = new();
-    Vector3 shadowSun;
-    int shadowSize;
-    /// <summary>The cosine of how far the sun turns before the shadows follow it: a quarter of a degree.</summary>
-    static readonly float SunTurnCos = MathF.Cos(0.25f * MathF.PI / 180f);
-
     public SceneRenderer()
     {
         terrain = new TerrainRenderer(meshes, textures);
+        shadows = new ShadowPass(shaders, meshes, instances);
         skyTriangle = new Mesh("SkyTriangle")
         {
             Vertices = [new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0)],
@@ -99,11 +91,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         instances.BeginFrame(frame);
         lighting.Gather(runtime, view, textures, frame);
         var mark = Stopwatch.GetTimestamp();
-        var shadows = DrawShadows(runtime, view);
+        var shadowsOn = shadows.Draw(runtime, view, lighting, Stats, frame);
         Stats.ShadowMilliseconds = Lap(ref mark);
         var quality = QualityState.Of(runtime);
-        shaders.FrameFeatures = (shadows ? ShaderFeatures.Shadows : 0) |
-                                (shadows && quality.Level >= SoftShadowLevel ? ShaderFeatures.SoftShadows : 0) |
+        shaders.FrameFeatures = (shadowsOn ? ShaderFeatures.Shadows : 0) |
+                                (shadowsOn && quality.Level >= SoftShadowLevel ? ShaderFeatures.SoftShadows : 0) |
                                 (lighting.LampCount > 0 ? ShaderFeatures.Lamps : 0) |
                                 (lighting.Reflectivity > 0f ? ShaderFeatures.Reflection : 0);
         CollectRenderers(runtime, view);
@@ -140,6 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             meshes.Sweep(frame);
             textures.Sweep(frame);
             instances.Sweep(frame);
+            shadows.Sweep(frame);
             terrain.Sweep(runtime);
         }
         Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds;
@@ -263,186 +256,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
     // ---- passes ----
-
-    /// <summary>Draws the sun's shadow map when shadows are on; true when it did.</summary>
-    bool DrawShadows(Runtime runtime, in RenderView view)
-    {
-        var quality = QualityState.Of(runtime);
-        var sun = lighting.Sun;
-        if (quality.Shadows != ShadowMode.HardOnly || sun == null || !sun.Shadows || quality.ShadowDistance <= 0f ||
-            lighting.SunColor == Vector3.Zero || shaders.Depth == null || shadowMapBroken) return false;
-        var size = quality.Level <= 2 ? 1024 : 2048;
-        // At half resolution and below a pixel of the view covers several texels of the map: half the map looks the same.
-        if (quality.RenderScale <= 0.625f) size /= 2;
-        if (!shadowMap.Ensure(size))
-        {
-            shadowMapBroken = true;
-            return false;
-        }
-        var sunForward = Vector3.Normalize(sun.Transform.Forward);
-        // The day's sun turns a little every frame: the map keeps the direction it was drawn with until the sun has
-        // turned far enough to show, so a still scene does not redraw its shadows for the clock alone.
-        if (shadowMap.Size != shadowSize || Vector3.Dot(sunForward, shadowSun) < SunTurnCos)
-        {
-            shadowSun = sunForward;
-            shadowSize = shadowMap.Size;
-            shadowCasters.Clear();
-        }
-        sunForward = shadowSun;
-        shadowMap.Fit(view, sunForward, quality.ShadowDistance);
-        var volume = shadowMap.Volume;
-        // Gather what the map would be drawn from; when it is what the map was last drawn from, the map stands.
-        nextCasters.Clear();
-        nextCasters.Add(new ShadowCaster(shadowMap, shadowMap.ViewProjection, 0, 0));
-        // A caster smaller than two texels of the map throws no shadow worth its vertices.
-        var smallest = 2f * shadowMap.TexelSize;
-        foreach (var r in RenderRegistry.Of(runtime).Renderers)
-        {
-            if (!r.CastShadows) continue;
-            var mesh = r.Mesh;
-            if (mesh == null) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            var bounds = mesh.Bounds.TransformBy(world);
-            var extent = bounds.Size;
-            if (MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) < smallest || !volume.Intersects(bounds) ||
-                !ShadowReachesView(bounds, view.Position, sunForward, quality.ShadowDistance)) continue;
-            var gpu = meshes.Get(mesh, frame);
-            if (gpu == null) continue;
-            // Which submeshes cast, one bit each (a submesh past the 31st casts whenever the 31st does).
-            var mask = 0;
-            for (var s = 0; s < gpu.SubmeshCount; s++)
-                if (CastsShadow(r.MaterialForSubmesh(s))) mask |= 1 << Math.Min(s, 30);
-            if (mask == 0) continue;
-            nextCasters.Add(new ShadowCaster(gpu, world, mesh.Version, mask));
-        }
-        var depthInstanced = shaders.DepthInstanced;
-        if (depthInstanced != null)
-        {
-            foreach (var b in RenderRegistry.Of(runtime).Batches)
-            {
-                if (!b.CastShadows || b.Mesh == null) continue;
-                var gpu = meshes.Get(b.Mesh, frame);
-                if (gpu == null) continue;
-                var world = b.Transform.LocalToWorldMatrix;
-                foreach (var chunk in b.Chunks)
-                {
-                    if (chunk.Count == 0 || !volume.Intersects(chunk.WorldBounds(b.Mesh.Bounds, world))) continue;
-                    nextCasters.Add(new ShadowCaster(chunk, world, chunk.Version, -1) { Batch = gpu });
-                }
-            }
-        }
-        Stats.ShadowCasters = nextCasters.Count - 1;
-        Stats.ShadowMapReused = SameCasters(shadowCasters, nextCasters);
-        if (!Stats.ShadowMapReused)
-        {
-            // The map is drawn from this frame's casters, and later frames are compared with them (not with the
-            // frame before), so that a slow creep adds up to a redraw.
-            (shadowCasters, nextCasters) = (nextCasters, shadowCasters);
-            DrawShadowCasters();
-        }
-        lighting.ShadowTexture = shadowMap.Texture;
-        lighting.LightViewProjection = shadowMap.ViewProjection;
-        lighting.ShadowParams = new Vector4(1f, 1f / shadowMap.Size, 0.06f / shadowMap.DepthRange, quality.ShadowDistance);
-        return true;
-    }
-
-    /// <summary>
-    /// Whether two gatherings draw the same map: the same view of the map, the same casters in the same order, each
-    /// within a millimetre and a few hundredths of a degree of where it stood (a parked machine's bodies settle by less than that for
-    /// ever, and a texel of the map is centimetres wide).
-    /// </summary>
-    static bool SameCasters(List<ShadowCaster> drawn, List<ShadowCaster> now)
-    {
-        const float Tolerance = 1e-3f;
-        // The map's own view comes first: snapped to whole texels, it is the same exactly or it has moved.
-        if (drawn.Count != now.Count || drawn.Count == 0 || drawn[0] != now[0]) return false;
-        for (var i = 1; i < drawn.Count; i++)
-        {
-            var a = drawn[i];
-            var b = now[i];
-            if (!ReferenceEquals(a.Source, b.Source) || !ReferenceEquals(a.Batch, b.Batch) || a.Version != b.Version ||
-                a.Mask != b.Mask || !Close(a.World, b.World, Tolerance)) return false;
-        }
-        return true;
-    }
-
-    static bool Close(in Matrix4x4 a, in Matrix4x4 b, float tolerance)
-    {
-        var d = a - b;
-        return MathF.Abs(d.M11) <= tolerance && MathF.Abs(d.M12) <= tolerance && MathF.Abs(d.M13) <= tolerance &&
-               MathF.Abs(d.M21) <= tolerance && MathF.Abs(d.M22) <= tolerance && MathF.Abs(d.M23) <= tolerance &&
-               MathF.Abs(d.M31) <= tolerance && MathF.Abs(d.M32) <= tolerance && MathF.Abs(d.M33) <= tolerance &&
-               MathF.Abs(d.M41) <= tolerance && MathF.Abs(d.M42) <= tolerance && MathF.Abs(d.M43) <= tolerance &&
-               MathF.Abs(d.M14) <= tolerance && MathF.Abs(d.M24) <= tolerance && MathF.Abs(d.M34) <= tolerance &&
-               MathF.Abs(d.M44) <= tolerance;
-    }
-
-    /// <summary>Draws the gathered casters into the shadow map.</summary>
-    void DrawShadowCasters()
-    {
-        shadowMap.Begin();
-        var depth = shaders.Depth!;
-        depth.Use();
-        depth.SetMatrix("matViewProj", shadowMap.ViewProjection);
-        var instancedUsed = false;
-        for (var i = 1; i < shadowCasters.Count; i++)
-        {
-            var c = shadowCasters[i];
-            if (c.Source is InstanceChunk chunk)
-            {
-                var instanced = shaders.DepthInstanced!;
-                if (!instancedUsed)
-                {
-                    instanced.Use();
-                    instanced.SetMatrix("matViewProj", shadowMap.ViewProjection);
-                    instancedUsed = true;
-                }
-                instanced.SetMatrix("matModel", c.World);
-                var vbo = instances.ForChunk(chunk, frame);
-                for (var s = 0; s < c.Batch!.SubmeshCount; s++) c.Batch.DrawInstanced(s, vbo, chunk.Count);
-                Stats.DrawCalls++;
-                continue;
-            }
-            var gpu = (GpuMesh)c.Source;
-            depth.SetMatrix("matModel", c.World);
-            var all = (1 << Math.Min(gpu.SubmeshCount, 31)) - 1;
-            if ((c.Mask & all) == all)
-            {
-                gpu.DrawAll();
-                Stats.DrawCalls++;
-                continue;
-            }
-            for (var s = 0; s < gpu.SubmeshCount; s++)
-            {
-                if ((c.Mask & (1 << Math.Min(s, 30))) == 0) continue;
-                gpu.Draw(s);
-                Stats.DrawCalls++;
-            }
-        }
-        shadowMap.End();
-    }
-
-    /// <summary>
-    /// Whether a caster's shadow can land on ground that shows shadows (within <paramref name="reach"/> of the
-    /// camera): the shadow runs from the caster along the sun's rays for about its own height again plus a margin
-    /// for slopes, so a tall barn still shades the camera's surroundings while a parked trailer behind it does not.
-    /// </summary>
-    static bool ShadowReachesView(in Furrow.Engine.Physics.Bounds bounds, Vector3 camera, Vector3 sunForward, float reach)
-    {
-        const float SlopeMargin = 3f;
-        var center = bounds.Center;
-        var radius = bounds.Size.Length() * 0.5f;
-        var length = MathF.Min(ShadowMap.CasterReach, (bounds.Size.Y + SlopeMargin) / MathF.Max(0.1f, -sunForward.Y));
-        // Distance from the camera to the segment the shadow sweeps.
-        var t = Math.Clamp(Vector3.Dot(camera - center, sunForward), 0f, length);
-        var nearest = center + sunForward * t;
-        var limit = reach + radius;
-        return Vector3.DistanceSquared(camera, nearest) <= limit * limit;
-    }
-
-    /// <summary>Cut-out foliage would throw solid quads; blended and sky materials throw nothing.</summary>
-    static bool CastsShadow(Material? m) =>
-        m != null && !m.IsTransparent && m.Family is not (ShaderFamily.Sky or ShaderFamily.Foliage);
 
     void Begin3D()
     {
@@ -716,7 +529,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         target = default;
         terrain.Dispose();
         particles.Dispose();
-        shadowMap.Dispose();
+        shadows.Dispose();
         instances.Dispose();
         textures.Dispose();
         meshes.Dispose();

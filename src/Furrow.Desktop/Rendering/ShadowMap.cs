@@ -46,31 +46,37 @@ internal sealed class ShadowMap : IDisposable
         return true;
     }
 
-    /// <summary>Places the map over the camera's view out to <paramref name="distance"/> metres.</summary>
-    public void Fit(in RenderView view, Vector3 sunForward, float distance)
+    /// <summary>
+    /// Places the map over a ball of <paramref name="radius"/> metres round <paramref name="centre"/>, its centre
+    /// snapped to whole texels in the light's frame (so that a map placed again nearby shades the same ground alike).
+    /// </summary>
+    public void Fit(Vector3 centre, Vector3 sunForward, float radius)
     {
-        distance = MathF.Min(distance, view.Far);
-        var tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
-        var tanX = tanY * view.Aspect;
-        var radius = distance * MathF.Sqrt(tanX * tanX + tanY * tanY + 0.25f);
-        var center = view.Position + view.Forward * (distance * 0.5f);
-        var up = MathF.Abs(sunForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var rotation = Rotations.LookRotation(sunForward, up);
-        // Snap the centre to whole texels in the light's frame.
+        var rotation = LightRotation(sunForward);
         var texel = TexelSize = 2f * radius / Size;
         var inv = Quaternion.Inverse(rotation);
-        var local = Vector3.Transform(center, inv);
+        var local = Vector3.Transform(centre, inv);
         local.X = MathF.Floor(local.X / texel) * texel;
         local.Y = MathF.Floor(local.Y / texel) * texel;
-        center = Vector3.Transform(local, rotation);
+        centre = Vector3.Transform(local, rotation);
+        Centre = centre;
+        Radius = radius;
 
-        var viewMatrix = GlMatrices.View(center, rotation);
+        var viewMatrix = GlMatrices.View(centre, rotation);
         var projection = GlMatrices.Orthographic(-radius, radius, -radius, radius, -(radius + CasterReach), radius);
         ViewProjection = viewMatrix * projection;
         DepthRange = 2f * radius + CasterReach;
-        var boxCenter = center - sunForward * (CasterReach * 0.5f);
+        var boxCenter = centre - sunForward * (CasterReach * 0.5f);
         Volume = Frustum.FromBox(boxCenter, rotation, new Vector3(radius, radius, radius + CasterReach * 0.5f));
     }
+
+    /// <summary>The light's frame for a sun shining along <paramref name="sunForward"/>.</summary>
+    public static Quaternion LightRotation(Vector3 sunForward) =>
+        Rotations.LookRotation(sunForward, MathF.Abs(sunForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+
+    /// <summary>Where the map was last placed (snapped) and how far round it it reaches, in metres.</summary>
+    public Vector3 Centre { get; private set; }
+    public float Radius { get; private set; }
 
     /// <summary>Binds the map for drawing depth.</summary>
     public void Begin()

@@ -81,6 +81,62 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         Assert.True(h.Renderer.Stats.ShadowMapReused);
 
         // What the kept map shows is what a renderer drawing its map afresh shows.
+        AssertLooksAsFresh(h, kept);
+    }
+
+    [WindowFact]
+    public void A_moving_tractor_is_drawn_over_the_standing_map_which_stands_until_the_tractor_parks()
+    {
+        using var h = new RenderHarness();
+        RenderDemo.Build();
+        for (var i = 0; i < 3; i++) h.Frame(0f);
+        Assert.True(h.Renderer.Stats.ShadowMapReused, h.Renderer.Stats.ToString());
+        h.Runtime.MakeCurrent();
+        var tractor = GameObject.Find("Tractor")!.Transform;
+
+        // The tractor drives off: the first frame draws the standing map once more without it, and from then on only
+        // the tractor is drawn, over a copy of the standing map.
+        var standingDraws = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            tractor.Position += new Vector3(0f, 0f, 0.15f);
+            h.Frame(0f);
+            var stats = h.Renderer.Stats;
+            if (stats.StandingShadowDrawn) standingDraws++;
+            Assert.True(stats.MovingShadowDrawn && stats.MovingShadowCasters > 0, stats.ToString());
+        }
+        Assert.Equal(1, standingDraws);
+
+        // While it moves, what the window shows is what a renderer drawing every caster into one map shows.
+        tractor.Position += new Vector3(0f, 0f, 0.15f);
+        var moving = h.Frame(0f);
+        Assert.True(h.Renderer.Stats.MovingShadowDrawn && !h.Renderer.Stats.StandingShadowDrawn);
+        AssertLooksAsFresh(h, moving);
+
+        // Parked: it counts as moving for the hysteresis, then goes back into the standing map (drawn once) and the
+        // moving layer is dropped.
+        var parkedAt = -1;
+        for (var i = 0; i < CasterMotion.StillFrames + 5; i++)
+        {
+            h.Frame(0f);
+            var stats = h.Renderer.Stats;
+            if (stats.StandingShadowDrawn)
+            {
+                Assert.Equal(-1, parkedAt);
+                parkedAt = i;
+            }
+            else if (parkedAt < 0) Assert.True(stats.ShadowMapReused && stats.MovingShadowCasters > 0, stats.ToString());
+        }
+        Assert.InRange(parkedAt, CasterMotion.StillFrames - 3, CasterMotion.StillFrames + 1);
+        Assert.Equal(0, h.Renderer.Stats.MovingShadowCasters);
+        Assert.True(h.Renderer.Stats.ShadowMapReused);
+        AssertLooksAsFresh(h, h.Frame(0f));
+    }
+
+    /// <summary>What a new renderer (drawing its whole shadow map afresh) shows differs from <paramref name="kept"/> in
+    /// at most one channel in a thousand.</summary>
+    static void AssertLooksAsFresh(RenderHarness h, RgbaImage kept)
+    {
         // (its first frame uploads the terrain; the second is compared, with the scene unchanged)
         using var fresh = new SceneRenderer();
         RgbaImage? drawn = null;

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Furrow.Engine.Core;
+using Furrow.Engine.Rendering;
+using Raylib_cs;
+using Material = Furrow.Engine.Rendering.Material;
+using Mesh = Furrow.Engine.Rendering.Mesh;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// The sun's shadows in two layers. What stands (buildings, trees, fences, parked machines) is drawn into a cached
+/// map laid round the camera with a margin, and drawn again only when the sun has turned, the camera has left the
+/// margin or something standing changes. What moves near the camera (the machine being driven, what it pulls, the
+/// player) is drawn on top of a copy of that map, and only in frames when it has moved. The lit shaders read one
+/// map either way, so a frame with nothing moving costs no more than before.
+/// </summary>
+internal sealed class ShadowPass : IDisposable
+{
+    /// <summary>The map reaches this share of the shadow distance further than the distance, so the camera can
+    /// move that far before the map is laid again.</summary>
+    const float MarginShare = 0.3f;
+    /// <summary>The cosine of how far the sun turns before the shadows follow it: a quarter of a degree.</summary>
+    static readonly float SunTurnCos = MathF.Cos(0.25f * MathF.PI / 180f);
+
+    readonly ShaderLibrary shaders;
+    readonly MeshCache meshes;
+    readonly InstanceBuffers instances;
+    readonly ShadowMap standing = new();
+    readonly ShadowMap combined = new();
+    readonly Mesh copyTriangle = new("ShadowCopyTriangle")
+    {
+        Vertices = [new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0)],
+        Triangles = [0, 1, 2],
+    };
+    // What each map was last drawn from (the standing map's view first), and this frame's gathering.
+    List<ShadowCaster> standingDrawn = new();
+    List<ShadowCaster> standingNext = new();
+    List<ShadowCaster> movingDrawn = new();
+    List<ShadowCaster> movingNext = new();
+    Vector3 sun;
+    int size;
+    bool placed;
+    bool broken;
+    /// <summary>How many times the standing map was drawn, and which of those the combined map was copied from.</summary>
+    long standingDraws;
+    long combinedFrom = -1;
+
+    public ShadowPass(ShaderLibrary shaders, MeshCache meshes, InstanceBuffers instances)
+    {
+        this.shaders = shaders;
+        this.meshes = meshes;
+        this.instances = instances;
+    }
+
+    /// <summary>Which casters move (for tests).</summary>
+    public CasterMotion Motion { get; } = new();
+
+    /// <summary>Draws what changed of the shadows and hands the map to <paramref name="lighting"/>; false when
+    /// shadows are off.</summary>
+    public bool Draw(Runtime runtime, in RenderView view, FrameLighting lighting, RenderStats stats, long frame)
+    {
+        var quality = QualityState.Of(runtime);
+        var sunLight = lighting.Sun;
+        if (quality.Shadows != ShadowMode.HardOnly || sunLight == null || !sunLight.Shadows || quality.ShadowDistance <= 0f ||
+            lighting.SunColor == Vector3.Zero || shaders.Depth == null || broken) return false;
+        var mapSize = quality.Level <= 2 ? 1024 : 2048;
+        // At half resolution and below a pixel of the view covers several texels of the map: half the map looks the same.
+        if (quality.RenderScale <= 0.625f) mapSize /= 2;
+        if (!standing.Ensure(mapSize))
+        {
+            broken = true;
+            return false;
+        }
+        var distance = MathF.Min(quality.ShadowDistance, view.Far);
+        var margin = distance * MarginShare;
+        var radius = distance + margin;
+        var sunForward = Vector3.Normalize(sunLight.Transform.Forward);
+        // The day's sun turns a little every frame: the map keeps the direction it was drawn with until the sun has
+        // turned far enough to show, so a still scene does not redraw its shadows for the clock alone.
+        var layAgain = !placed || standing.Size != size || MathF.Abs(standing.Radius - radius) > 1e-3f;
+        if (layAgain || Vector3.Dot(sunForward, sun) < SunTurnCos)
+        {
+            sun = sunForward;
+            size = standing.Size;
+            layAgain = true;
+        }
+        if (!layAgain)
+        {
+            var offset = Vector3.Transform(view.Position - standing.Centre, Quaternion.Inverse(ShadowMap.LightRotation(sun)));
+            layAgain = MathF.Abs(offset.X) > margin || MathF.Abs(offset.Y) > margin || MathF.Abs(offset.Z) > margin;
+        }
+        if (layAgain)
+        {
+            standing.Fit(view.Position, sun, radius);
+            placed = true;
+        }
+
+        Gather(runtime, view, distance, frame);
+        stats.ShadowCasters = standingNext.Count - 1 + movingNext.Count - 1;
+        stats.MovingShadowCasters = movingNext.Count - 1;
+        if (!SameCasters(standingDrawn, standingNext))
+        {
+            // Later frames are compared with what the map was drawn from (not with the frame before), so that a slow
+            // creep adds up to a redraw.
+            (standingDrawn, standingNext) = (standingNext, standingDrawn);
+            standing.Begin();
+            DrawCasters(standingDrawn, standing.ViewProjection, stats, frame);
+            standing.End();
+            standingDraws++;
+            stats.StandingShadowDrawn = true;
+        }
+        var texture = standing.Texture;
+        if (movingNext.Count > 1 && shaders.DepthCopy != null && combined.Ensure(standing.Size))
+        {
+            if (combinedFrom != standingDraws || !SameCasters(movingDrawn, movingNext))
+            {
+                (movingDrawn, movingNext) = (movingNext, movingDrawn);
+                combined.Begin();
+                CopyStanding(frame, stats);
+                DrawCasters(movingDrawn, standing.ViewProjection, stats, frame);
+                combined.End();
+                combinedFrom = standingDraws;
+                stats.MovingShadowDrawn = true;
+            }
+            texture = combined.Texture;
+        }
+        else
+        {
+            movingDrawn.Clear();
+            combinedFrom = -1;
+        }
+        stats.ShadowMapReused = !stats.StandingShadowDrawn && !stats.MovingShadowDrawn;
+        lighting.ShadowTexture = texture;
+        lighting.LightViewProjection = standing.ViewProjection;
+        lighting.ShadowParams = new Vector4(1f, 1f / standing.Size, 0.06f / standing.DepthRange, quality.ShadowDistance);
+        return true;
+    }
+
+    /// <summary>
+    /// Sorts this frame's casters into standing and moving. Every caster is looked at (so that one coming into view
+    /// already moving is never taken for a standing one); a standing caster counts when its shadow can fall within the
+    /// standing map's reach, a moving one when it can fall within the shadow distance of the camera.
+    /// </summary>
+    void Gather(Runtime runtime, in RenderView view, float distance, long frame)
+    {
+        var volume = standing.Volume;
+        var header = new ShadowCaster(standing, standing.ViewProjection, 0, 0);
+        standingNext.Clear();
+        standingNext.Add(header);
+        movingNext.Clear();
+        movingNext.Add(header);
+        // A caster smaller than two texels of the map throws no shadow worth its vertices.
+        var smallest = 2f * standing.TexelSize;
+        foreach (var r in RenderRegistry.Of(runtime).Renderers)
+        {
+            if (!r.CastShadows) continue;
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var moving = Motion.IsMoving(r, world, mesh.Version, frame);
+            var bounds = mesh.Bounds.TransformBy(world);
+            var extent = bounds.Size;
+            if (MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) < smallest || !volume.Intersects(bounds) ||
+                !Reaches(bounds, moving, view.Position, distance)) continue;
+            var gpu = meshes.Get(mesh, frame);
+            if (gpu == null) continue;
+            // Which submeshes cast, one bit each (a submesh past the 31st casts whenever the 31st does).
+            var mask = 0;
+            for (var s = 0; s < gpu.SubmeshCount; s++)
+                if (CastsShadow(r.MaterialForSubmesh(s))) mask |= 1 << Math.Min(s, 30);
+            if (mask == 0) continue;
+            (moving ? movingNext : standingNext).Add(new ShadowCaster(gpu, world, mesh.Version, mask));
+        }
+        if (shaders.DepthInstanced == null) return;
+        foreach (var b in RenderRegistry.Of(runtime).Batches)
+        {
+            if (!b.CastShadows || b.Mesh == null) continue;
+            var gpu = meshes.Get(b.Mesh, frame);
+            if (gpu == null) continue;
+            var world = b.Transform.LocalToWorldMatrix;
+            foreach (var chunk in b.Chunks)
+            {
+                if (chunk.Count == 0) continue;
+                var moving = Motion.IsMoving(chunk, world, chunk.Version, frame);
+                var bounds = chunk.WorldBounds(b.Mesh.Bounds, world);
+                if (!volume.Intersects(bounds) || !Reaches(bounds, moving, view.Position, distance)) continue;
+                (moving ? movingNext : standingNext).Add(new ShadowCaster(chunk, world, chunk.Version, -1) { Batch = gpu });
+            }
+        }
+    }
+
+    bool Reaches(in Furrow.Engine.Physics.Bounds bounds, bool moving, Vector3 camera, float distance) =>
+        moving ? ShadowReaches(bounds, camera, sun, distance) : ShadowReaches(bounds, standing.Centre, sun, standing.Radius);
+
+    /// <summary>Fills the bound map with the standing map's depths.</summary>
+    void CopyStanding(long frame, RenderStats stats)
+    {
+        var gpu = meshes.Get(copyTriangle, frame);
+        if (gpu == null) return;
+        var copy = shaders.DepthCopy!;
+        copy.Use();
+        copy.SetTexture("source", 0, standing.Texture);
+        gpu.Draw(0);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        stats.DrawCalls++;
+    }
+
+    /// <summary>Draws casters (after the list's first entry, the map's view) into the bound map.</summary>
+    void DrawCasters(List<ShadowCaster> casters, in Matrix4x4 viewProjection, RenderStats stats, long frame)
+    {
+        var depth = shaders.Depth!;
+        depth.Use();
+        depth.SetMatrix("matViewProj", viewProjection);
+        var instancedUsed = false;
+        for (var i = 1; i < casters.Count; i++)
+        {
+            var c = casters[i];
+            if (c.Source is InstanceChunk chunk)
+            {
+                var instanced = shaders.DepthInstanced!;
+                if (!instancedUsed)
+                {
+                    instanced.Use();
+                    instanced.SetMatrix("matViewProj", viewProjection);
+                    instancedUsed = true;
+                }
+                instanced.SetMatrix("matModel", c.World);
+                var vbo = instances.ForChunk(chunk, frame);
+                for (var s = 0; s < c.Batch!.SubmeshCount; s++) c.Batch.DrawInstanced(s, vbo, chunk.Count);
+                stats.DrawCalls++;
+                continue;
+            }
+            if (instancedUsed)
+            {
+                depth.Use();
+                instancedUsed = false;
+            }
+            var gpu = (GpuMesh)c.Source;
+            depth.SetMatrix("matModel", c.World);
+            var all = (1 << Math.Min(gpu.SubmeshCount, 31)) - 1;
+            if ((c.Mask & all) == all)
+            {
+                gpu.DrawAll();
+                stats.DrawCalls++;
+                continue;
+            }
+            for (var s = 0; s < gpu.SubmeshCount; s++)
+            {
+                if ((c.Mask & (1 << Math.Min(s, 30))) == 0) continue;
+                gpu.Draw(s);
+                stats.DrawCalls++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether two gatherings draw the same map: the same view of the map, the same casters in the same order, each
+    /// within a millimetre of where it stood.
+    /// </summary>
+    static bool SameCasters(List<ShadowCaster> drawn, List<ShadowCaster> now)
+    {
+        const float Tolerance = 1e-3f;
+        // The map's own view comes first: snapped to whole texels, it is the same exactly or it has moved.
+        if (drawn.Count != now.Count || drawn.Count == 0 || drawn[0] != now[0]) return false;
+        for (var i = 1; i < drawn.Count; i++)
+        {
+            var a = drawn[i];
+            var b = now[i];
+            if (!ReferenceEquals(a.Source, b.Source) || !ReferenceEquals(a.Batch, b.Batch) || a.Version != b.Version ||
+                a.Mask != b.Mask || !CasterMotion.Close(a.World, b.World, Tolerance)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a caster's shadow can land on ground within <paramref name="reach"/> of <paramref name="centre"/>: the
+    /// shadow runs from the caster along the sun's rays for about its own height again plus a margin for slopes, so a
+    /// tall barn still shades the camera's surroundings while a parked trailer behind it does not.
+    /// </summary>
+    static bool ShadowReaches(in Furrow.Engine.Physics.Bounds bounds, Vector3 centre, Vector3 sunForward, float reach)
+    {
+        const float SlopeMargin = 3f;
+        var middle = bounds.Center;
+        var radius = bounds.Size.Length() * 0.5f;
+        var length = MathF.Min(ShadowMap.CasterReach, (bounds.Size.Y + SlopeMargin) / MathF.Max(0.1f, -sunForward.Y));
+        // Distance from the centre to the segment the shadow sweeps.
+        var t = Math.Clamp(Vector3.Dot(centre - middle, sunForward), 0f, length);
+        var nearest = middle + sunForward * t;
+        var limit = reach + radius;
+        return Vector3.DistanceSquared(centre, nearest) <= limit * limit;
+    }
+
+    /// <summary>Cut-out foliage would throw solid quads; blended and sky materials throw nothing.</summary>
+    static bool CastsShadow(Material? m) =>
+        m != null && !m.IsTransparent && m.Family is not (ShaderFamily.Sky or ShaderFamily.Foliage);
+
+    public void Sweep(long frame) => Motion.Sweep(frame);
+
+    public void Dispose()
+    {
+        standing.Dispose();
+        combined.Dispose();
+    }
+}
