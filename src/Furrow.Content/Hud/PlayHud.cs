@@ -26,6 +26,7 @@ public static class PlayHud
         GameObject? root = null;
         new Template(Tags.CanvasName, () => root = BuildTree(player, playerSpawnPoint, dayAndNight)).Instantiate(Vector3.Zero, Quaternion.Identity);
         HudKeys.Install(root!.Runtime);
+        HudPad.Install(root.Runtime);
         return root;
     }
 

@@ -90,6 +90,7 @@ public static class MainMenuScene
         linkButton.OnClick.Add(() => menu.OpenURL(LinkAddress));
         FrontEndWidgets.LoadingPanel(canvasGo, root);
         FrontEndWidgets.FpsReadout(canvasGo, root);
+        HudPad.InstallMenu(canvasGo.Runtime);
         yield return 1f;
     }
 

@@ -18,6 +18,7 @@ public static class ScriptParser
         ["slider"] = (2, 2, "slider NAME VALUE"),
         ["key"] = (2, 2, "key KEY down|up|tap"),
         ["touch"] = (4, 4, "touch ID X Y began|moved|ended"),
+        ["pad"] = (1, 3, "pad axis AXIS VALUE | pad press|down|up BUTTON | pad connect|disconnect"),
         ["screenshot"] = (1, 1, "screenshot PATH"),
         ["quit"] = (0, 0, "quit"),
         ["probe"] = (3, 8, "probe LABEL TARGET WHAT"),
@@ -40,6 +41,26 @@ public static class ScriptParser
 
     /// <summary>The key of a name in the controls table (any case); numbers are not key names.</summary>
     public static bool TryParseKey(string name, out Key key) => keysByName.TryGetValue(name, out key);
+
+    static readonly Dictionary<string, GamepadAxis> padAxes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["leftx"] = GamepadAxis.LeftX, ["lefty"] = GamepadAxis.LeftY, ["rightx"] = GamepadAxis.RightX, ["righty"] = GamepadAxis.RightY,
+        ["lt"] = GamepadAxis.LeftTrigger, ["rt"] = GamepadAxis.RightTrigger,
+    };
+
+    static readonly Dictionary<string, GamepadButton> padButtons = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["a"] = GamepadButton.A, ["b"] = GamepadButton.B, ["x"] = GamepadButton.X, ["y"] = GamepadButton.Y,
+        ["lb"] = GamepadButton.LeftBumper, ["rb"] = GamepadButton.RightBumper, ["back"] = GamepadButton.Back,
+        ["start"] = GamepadButton.Start, ["ls"] = GamepadButton.LeftStick, ["rs"] = GamepadButton.RightStick,
+        ["up"] = GamepadButton.DPadUp, ["down"] = GamepadButton.DPadDown, ["left"] = GamepadButton.DPadLeft, ["right"] = GamepadButton.DPadRight,
+    };
+
+    /// <summary>A pad axis by its script name (leftx, lefty, rightx, righty, lt, rt; any case).</summary>
+    public static bool TryParsePadAxis(string name, out GamepadAxis axis) => padAxes.TryGetValue(name, out axis);
+
+    /// <summary>A pad button by its script name (a, b, x, y, lb, rb, back, start, ls, rs, up, down, left, right; any case).</summary>
+    public static bool TryParsePadButton(string name, out GamepadButton button) => padButtons.TryGetValue(name, out button);
 
     /// <summary>
     /// Reads a script file of at most <see cref="MaxFileBytes"/> bytes as UTF-8; null and a one-line reason when it
@@ -141,6 +162,23 @@ public static class ScriptParser
                 if (!IsNumber(a[1]) || !IsNumber(a[2])) return "touch position must be two numbers (screen pixels)";
                 if (a[3] is not ("began" or "moved" or "ended")) return $"touch phase must be began, moved or ended, not '{ScriptText.Word(a[3])}'";
                 return null;
+            case "pad":
+                switch (a[0])
+                {
+                    case "axis":
+                        if (a.Length != 3) return "expected 'pad axis AXIS VALUE'";
+                        if (!TryParsePadAxis(a[1], out _)) return $"unknown pad axis '{ScriptText.Word(a[1])}' (leftx, lefty, rightx, righty, lt, rt)";
+                        if (!IsNumber(a[2])) return $"pad axis value '{ScriptText.Word(a[2])}' is not a number";
+                        return null;
+                    case "press" or "down" or "up":
+                        if (a.Length != 2) return $"expected 'pad {a[0]} BUTTON'";
+                        if (!TryParsePadButton(a[1], out _)) return $"unknown pad button '{ScriptText.Word(a[1])}' (a, b, x, y, lb, rb, back, start, ls, rs, up, down, left, right)";
+                        return null;
+                    case "connect" or "disconnect":
+                        return a.Length == 1 ? null : $"expected 'pad {a[0]}'";
+                    default:
+                        return $"pad action must be axis, press, down, up, connect or disconnect, not '{ScriptText.Word(a[0])}'";
+                }
             case "probe":
                 if (a[1] == "@terrain")
                 {

@@ -132,6 +132,34 @@ public sealed class ScriptRunner
                 }
                 return;
             }
+            case "pad":
+            {
+                var pad = input.Gamepad;
+                switch (c.Arg(0))
+                {
+                    case "axis":
+                        if (!ScriptParser.TryParsePadAxis(c.Arg(1), out var axis)) { Fail(c, $"unknown pad axis '{c.Arg(1)}'"); return; }
+                        pad.SetAxis(axis, float.Parse(c.Arg(2), CultureInfo.InvariantCulture));
+                        break;
+                    case "connect": pad.Connect("scripted pad"); break;
+                    case "disconnect": pad.Disconnect(); break;
+                    default:
+                    {
+                        if (!ScriptParser.TryParsePadButton(c.Arg(1), out var button)) { Fail(c, $"unknown pad button '{c.Arg(1)}'"); return; }
+                        switch (c.Arg(0))
+                        {
+                            case "down": pad.SetButton(button, true); break;
+                            case "up": pad.SetButton(button, false); break;
+                            default:
+                                pad.SetButton(button, true);
+                                nextFrame.Add(() => pad.SetButton(button, false));
+                                break;
+                        }
+                        break;
+                    }
+                }
+                return;
+            }
             case "touch":
             {
                 var id = int.Parse(c.Arg(0), CultureInfo.InvariantCulture);

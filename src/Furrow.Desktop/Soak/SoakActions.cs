@@ -135,6 +135,31 @@ public static class SoakActions
         }),
         new("play from the front screen", 1, w => w.Press("playButton")),
         new("mission end buttons", 1, w => w.Press(w.Pick("levelRestartButton", "levelHomeButton"))),
+        // The game pad: sticks and triggers at random, its buttons, and Start's pause menu worked with the D-pad.
+        new("pad sticks", 4, w =>
+        {
+            var axes = new[] { "leftx", "lefty", "rightx", "righty", "lt", "rt" };
+            for (var i = w.Random.Next(1, 5); i > 0; i--)
+            {
+                var axis = w.Pick(axes);
+                w.Pad(FormattableString.Invariant($"axis {axis} {(axis.EndsWith('t') ? w.Between(0, 1) : w.Between(-1, 1)):0.###}"));
+                w.Wait(w.Between(0.1, 3));
+            }
+            foreach (var axis in axes) w.Pad($"axis {axis} 0");
+        }),
+        new("pad button", 4, w => w.Pad("press " + w.Pick("a", "x", "y", "lb", "rb", "ls", "rs", "back"))),
+        new("pad pause menu", 1, w =>
+        {
+            w.Pad("press start");
+            for (var i = w.Random.Next(1, 5); i > 0; i--)
+            {
+                w.Wait(w.Between(0.1, 0.5));
+                w.Pad("press " + w.Pick("up", "down", "left", "right"));
+            }
+            w.Wait(0.2);
+            w.Pad("press " + w.Pick("b", "start"));
+        }),
+        new("pad out and back", 1, w => { w.Pad("disconnect"); w.Wait(w.Between(0.1, 1)); w.Pad("connect"); }),
         new("wait", 4, w => w.Wait(w.Between(0.5, 6))),
     ];
 

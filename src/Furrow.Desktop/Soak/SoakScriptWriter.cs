@@ -51,6 +51,9 @@ public sealed class SoakScriptWriter
         Line($"up? {name}");
     }
 
+    /// <summary>A command to the simulated game pad ("axis lt 0.5", "press a").</summary>
+    public void Pad(string command) => Line($"pad {command}");
+
     /// <summary>A finger drag over the view, from one point to another in a few moves.</summary>
     public void Drag(int id, float x0, float y0, float x1, float y1)
     {

@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Furrow.Desktop.UI;
 
 /// <summary>
-/// Reads the window's mouse, keyboard, size and focus into a runtime's input state, once a frame while input is
+/// Reads the window's mouse, keyboard, game pad, size and focus into a runtime's input state, once a frame while input is
 /// sampled. The mouse stands in for fingers:
 /// - the left button is touch 0 (began, moved or stationary while held, ended);
 /// - the right button adds a second finger, touch 1, that follows the pointer while touch 0 stays where it is
@@ -27,6 +27,7 @@ public sealed class RaylibInputSource
     const float PinchPerNotch = 40f;
     const int PinchIdleFrames = 8;
 
+    readonly RaylibGamepad gamepad = new();
     bool exitKeyCleared;
     bool everFocused;
     bool touch0Active, touch0Synthetic, touch1Active;
@@ -52,6 +53,7 @@ public sealed class RaylibInputSource
             if (Raylib.IsKeyPressed(rk)) input.SetKey(key, true);
             else if (Raylib.IsKeyReleased(rk)) input.SetKey(key, false);
         }
+        gamepad.Sample(input.Gamepad);
         var mouse = ScreenSpace.FromWindow(Raylib.GetMousePosition());
         input.SetMousePosition(mouse);
         var wheel = Raylib.GetMouseWheelMove();

@@ -54,8 +54,20 @@ public sealed class UiRenderer : IDisposable
                 case TextLabel label: DrawLabel(label, item); break;
             }
         }
+        DrawPadFocus(runtime);
         Rlgl.DrawRenderBatchActive();
         if (++frames % 600 == 0) textures.Prune();
+    }
+
+    /// <summary>A bright frame round the control the game pad's focus is on, so the player sees what A presses.</summary>
+    static void DrawPadFocus(Runtime runtime)
+    {
+        if (EventSystem.Of(runtime).GamepadMap?.Navigator.Focused is not { IsDestroyed: false, ActiveInHierarchy: true } focused) return;
+        if (focused.GetComponent<RectTransform>() is not { } rt) return;
+        var r = rt.ScreenRect;
+        var line = MathF.Max(3f, MathF.Round(Raylib.GetScreenHeight() / 240f));
+        var rect = new Rectangle(r.X - line, r.Y - line, r.Width + 2 * line, r.Height + 2 * line);
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.2f, 8, line, new RaylibColor(0, 207, 255, 255));
     }
 
     // ---- images ----

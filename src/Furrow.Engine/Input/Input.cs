@@ -23,8 +23,11 @@ public static class Input
     /// <summary>Whether the key came up this frame.</summary>
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
 
-    /// <summary>The back key (Escape) went down this frame.</summary>
+    /// <summary>The back key (Escape, or Start or B on a game pad) went down this frame.</summary>
     public static bool BackKeyPressed => State.BackKeyPressed;
+
+    /// <summary>The game pad this frame (sticks, triggers, buttons; nothing held when none is connected).</summary>
+    public static GamepadState Gamepad => State.Gamepad;
 
     /// <summary>Wheel notches turned this frame (positive away from the player).</summary>
     public static float MouseWheel => State.MouseWheel;

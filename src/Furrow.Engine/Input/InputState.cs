@@ -4,7 +4,7 @@ using Furrow.Engine.Core;
 namespace Furrow.Engine.Input;
 
 /// <summary>
-/// The touches, keys and mouse wheel of one runtime in the current frame. The window backend or a script feeds it
+/// The touches, keys, mouse wheel and game pad of one runtime in the current frame. The window backend or a script feeds it
 /// while the frame's input is sampled (or between frames); at the end of every frame it ages by itself: ended
 /// touches go, the others become stationary, and key presses and releases stop counting as "this frame".
 /// A press and a release fed within the same frame are spread over two frames, so no reader misses the press.
@@ -67,8 +67,14 @@ public sealed class InputState : IRuntimeSystem
     /// <summary>Whether the key was released this frame.</summary>
     public bool GetKeyUp(Key key) => keyReleased[Index(key)];
 
-    /// <summary>The back key (Escape on the desktop) went down this frame.</summary>
-    public bool BackKeyPressed => GetKeyDown(Key.Escape);
+    /// <summary>
+    /// The back key went down this frame: Escape on the desktop, or Start or B on a game pad (Start pauses and
+    /// resumes, B backs out of a menu, as Escape does).
+    /// </summary>
+    public bool BackKeyPressed => GetKeyDown(Key.Escape) || Gamepad.GetButtonDown(GamepadButton.Start) || Gamepad.GetButtonDown(GamepadButton.B);
+
+    /// <summary>The game pad: connected or not, its sticks, triggers and buttons this frame.</summary>
+    public GamepadState Gamepad { get; } = new();
 
     /// <summary>Mouse wheel movement this frame, in notches (positive away from the player).</summary>
     public float MouseWheel { get; private set; }
@@ -170,6 +176,7 @@ public sealed class InputState : IRuntimeSystem
     {
         foreach (var f in fingers.ToArray()) TouchCanceled(f.Id);
         for (var i = 0; i < KeyCount; i++) SetKey((Key)i, false);
+        Gamepad.ReleaseAll();
     }
 
     // ---- ageing ----
@@ -196,6 +203,7 @@ public sealed class InputState : IRuntimeSystem
             keyReleased[i] = true;
         }
         MouseWheel = 0;
+        Gamepad.Advance();
     }
 
     Finger? Find(int fingerId)

@@ -9,7 +9,7 @@ namespace Furrow.Engine.UI;
 /// pointer events: a touch that appears goes down on the top-most raycast target under it (the event goes to the
 /// nearest object at or above that target with a handler), a moving touch drags what it pressed, and a lifted touch
 /// releases it, with a click when it is lifted over the object it pressed. Scripts and the keyboard map drive the
-/// same path through <see cref="PointerDown(Vector2,int)"/>, <see cref="PointerMove"/>, <see cref="PointerUp"/>,
+/// same path (so does the game pad's map) through <see cref="PointerDown(Vector2,int)"/>, <see cref="PointerMove"/>, <see cref="PointerUp"/>,
 /// <see cref="PointerDownOn"/> and <see cref="SetSliderFromInput"/>. Positions are touch pixels (y up).
 /// A pointer's release always reaches the object it pressed, even when that object was hidden meanwhile, so a
 /// held slider or a pressed look is never left hanging; a hidden object gets no click.
@@ -45,10 +45,14 @@ public sealed class EventSystem : IRuntimeSystem
     /// <summary>Keys that drive HUD controls, applied each frame after the touches.</summary>
     public KeyboardMap? KeyboardMap { get; set; }
 
+    /// <summary>The game pad's hold on HUD controls and its menu focus, applied each frame after the keys.</summary>
+    public GamepadMap? GamepadMap { get; set; }
+
     void IRuntimeSystem.FrameStart()
     {
         ProcessTouches();
         KeyboardMap?.Apply(input, this, runtime.Time.UnscaledDeltaTime);
+        GamepadMap?.Apply(runtime, input.Gamepad, this);
     }
 
     // ---- queries ----

@@ -34,6 +34,27 @@ public static class UiTree
         for (var i = 0; i < children.Count; i++) Collect(children[i].GameObject, frame, false, into);
     }
 
+    /// <summary>Fills <paramref name="into"/> with every shown, interactable control, in drawing order.</summary>
+    public static void CollectSelectables(Runtime runtime, List<Selectable> into)
+    {
+        into.Clear();
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(runtime))
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            CollectSelectables(canvas.GameObject, isRoot: true, into);
+        }
+    }
+
+    static void CollectSelectables(GameObject go, bool isRoot, List<Selectable> into)
+    {
+        if (!go.ActiveInHierarchy || !Shown(go, isRoot)) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Selectable { IsInteractable: true } s) into.Add(s);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectSelectables(children[i].GameObject, false, into);
+    }
+
     /// <summary>The top-most raycast-target graphic under a touch point (y up), or null.</summary>
     public static Graphic? Raycast(Runtime runtime, Vector2 touchPosition)
     {

@@ -169,9 +169,15 @@ public sealed partial class GameController : Component
         }
     }
 
-    /// <summary>One finger looks around; with two, the first one not on a HUD control does.</summary>
+    /// <summary>How fast the pad's right stick turns the view, in degrees a second at full push (across, up and down).</summary>
+    public static readonly Vector2 PadLookSpeed = new(120f, 80f);
+
+    /// <summary>One finger looks around; with two, the first one not on a HUD control does. The pad's right stick looks too.</summary>
     void Look(PlayerController body)
     {
+        var stick = Input.Gamepad.RightStick;
+        if (stick != Vector2.Zero) body.Look(stick * PadLookSpeed * GameTime.DeltaTime);
+
         var count = Input.TouchCount;
         if (count == 1)
         {

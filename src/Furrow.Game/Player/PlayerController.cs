@@ -74,6 +74,23 @@ public sealed class PlayerController : Component
         _camera?.Rotate(Vector3.UnitX, dt * touch.DeltaPosition.Y * -10f, Space.Self);
     }
 
+    /// <summary>
+    /// The pad's right stick: turns the body by <paramref name="degrees"/>.X (right positive) and tilts the camera
+    /// by <paramref name="degrees"/>.Y (up positive), never past straight up or down.
+    /// </summary>
+    public void Look(Vector2 degrees)
+    {
+        Transform.Rotate(Transform.Up, degrees.X, Space.World);
+        if (_camera == null || degrees.Y == 0f) return;
+        var pitch = _camera.LocalEulerAngles.X;
+        if (pitch > 180f) pitch -= 360f;
+        var next = Math.Clamp(pitch - degrees.Y, -MaxLookPitch, MaxLookPitch);
+        _camera.Rotate(Vector3.UnitX, next - pitch, Space.Self);
+    }
+
+    /// <summary>How far the pad tilts the camera on foot, up or down from level, in degrees.</summary>
+    public const float MaxLookPitch = 80f;
+
     public void Jump()
     {
         if (!isGrounded || rb == null) return;

@@ -49,6 +49,9 @@ public sealed partial class TractorController
             cameras[1].LocalRotation = Quaternion.Inverse(w) * Rotations.Euler(p.X, p.Y, 0f);
         }
 
+        var stick = Input.Gamepad.RightStick;
+        if (stick != Vector2.Zero) OrbitCamera(stick * PlayScene.GameController.PadLookSpeed * dt);
+
         var count = Input.TouchCount;
         if (count == 1)
         {
@@ -89,6 +92,37 @@ public sealed partial class TractorController
         if (pitch > 300f && pitch < 360f) pitch -= 360f;
         if ((pitch > -10f && pitch < 80f) || (pitch <= -10f && y > 0f) || (pitch >= 80f && y < 0f))
             cam.RotateAround(pivot.Position, cam.Right, y);
+    }
+
+    /// <summary>
+    /// The pad's right stick: turns the cab camera, or orbits the outdoor camera round its pivot, by
+    /// <paramref name="degrees"/> (right and up positive: pushed up, the view looks up), within the same pitch
+    /// window as a finger.
+    /// </summary>
+    public void OrbitCamera(Vector2 degrees)
+    {
+        if (cameras.Length == 0) return;
+        if (activeCam != 0)
+        {
+            if (cameras.Length < 2) return;
+            var cab = cameras[1];
+            cab.Rotate(Transform.Up, degrees.X, Space.World);
+            var p = cab.LocalEulerAngles.X;
+            if (p > 180f) p -= 360f;
+            var next = Math.Clamp(p - degrees.Y, -80f, 80f);
+            cab.Rotate(cab.Right, next - p, Space.World);
+            return;
+        }
+        if (outdoorCameraTarget == null) return;
+        var cam = cameras[0];
+        var pivot = outdoorCameraTarget;
+        cam.RotateAround(pivot.Position, pivot.Up, degrees.X);
+        // Looking up brings the camera down round the pivot; the same window a finger keeps.
+        var tilt = -degrees.Y;
+        var pitch = cam.LocalEulerAngles.X;
+        if (pitch > 300f && pitch < 360f) pitch -= 360f;
+        if ((pitch > -10f && pitch < 80f) || (pitch <= -10f && tilt > 0f) || (pitch >= 80f && tilt < 0f))
+            cam.RotateAround(pivot.Position, cam.Right, tilt);
     }
 
     /// <summary>Two fingers: pinch moves the outdoor camera out, spreading brings it in, within its distance range.</summary>

@@ -50,6 +50,14 @@ public class ScriptParserTests
     [InlineData("1 probe p Canvas Type.", "Type.member")]
     [InlineData("1 expect p ~= 3", "unknown comparison")]
     [InlineData("1 quit now", "expected 'quit'")]
+    [InlineData("1 pad axis leftz 0.5", "unknown pad axis 'leftz'")]
+    [InlineData("1 pad axis lt fast", "not a number")]
+    [InlineData("1 pad axis lt NaN", "not a number")]
+    [InlineData("1 pad axis lt", "expected 'pad axis AXIS VALUE'")]
+    [InlineData("1 pad press z", "unknown pad button 'z'")]
+    [InlineData("1 pad hold a", "axis, press, down, up, connect or disconnect")]
+    [InlineData("1 pad connect now", "expected 'pad connect'")]
+    [InlineData("1 pad", "expected 'pad axis")]
     public void Malformed_lines_are_reported_with_their_line(string line, string message)
     {
         var errors = new List<string>();
