@@ -14,6 +14,8 @@ public static class ModelMaterials
     const string Glossiness = "_Glossiness";
 
     static readonly ConcurrentDictionary<Color, Material> paints = new();
+    static readonly ConcurrentDictionary<Color, Material> vertexPaints = new();
+    static readonly HashSet<string> plainProperties = [Material.ColorProperty, Glossiness, Material.EmissionProperty];
 
     static readonly Lazy<Material> rubber = new(() => Lit("Rubber", new Color(0.1f, 0.1f, 0.1f), 0.15f));
     static readonly Lazy<Material> metal = new(() => Lit("Metal", new Color(0.55f, 0.56f, 0.58f), 0.6f));
@@ -59,6 +61,35 @@ public static class ModelMaterials
     /// <summary>A body paint of the given colour (shared per colour).</summary>
     public static Material Paint(Color color) =>
         paints.GetOrAdd(color, c => Lit($"Paint{c.R8:X2}{c.G8:X2}{c.B8:X2}", c, 0.55f));
+
+    /// <summary>
+    /// The material that draws plain paints from a mesh's vertices (see <see cref="Material.VertexPaintProperty"/>):
+    /// its "_Color" is <paramref name="tint"/>, taken by the vertices marked for it, so a colour choice that sets
+    /// "_Color" recolours those and no others. Shared per tint.
+    /// </summary>
+    public static Material VertexPaint(Color tint) =>
+        vertexPaints.GetOrAdd(tint, c =>
+        {
+            var m = Material.Lit(c, null, $"VertexPaint{c.R8:X2}{c.G8:X2}{c.B8:X2}");
+            m.SetFloat(Material.VertexPaintProperty, 1f);
+            return m;
+        });
+
+    /// <summary>
+    /// Whether a material is a plain lit paint (one colour and a shine, no texture, no glow) that a mesh can carry in
+    /// its vertices instead: lamps that light up, glass, textures and materials with other properties keep their own.
+    /// </summary>
+    public static bool IsPlainPaint(Material m)
+    {
+        if (m.Shader != ShaderNames.Standard || m.IsTransparent || m.RenderQueue != Material.OpaqueQueue) return false;
+        foreach (var name in m.PropertyNames)
+            if (!plainProperties.Contains(name)) return false;
+        if (m.TryGetVector(Material.EmissionProperty, out var glow) && (glow.X != 0f || glow.Y != 0f || glow.Z != 0f)) return false;
+        return true;
+    }
+
+    /// <summary>A material's shine, as the lit shader reads it.</summary>
+    public static float ShineOf(Material m) => m.TryGetFloat(Glossiness, out var g) ? g : 0.15f;
 
     public static Material Rubber => rubber.Value;
     public static Material Metal => metal.Value;

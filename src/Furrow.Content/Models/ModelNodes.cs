@@ -13,7 +13,8 @@ public static class ModelNodes
     public const string WheelFL = "wheelFL", WheelFR = "wheelFR", WheelRL = "wheelRL", WheelRR = "wheelRR";
     // Single-axle implements.
     public const string WheelL = "wheelL", WheelR = "wheelR";
-    public const string Tyre = "tyre", Rim = "rim", HubCap = "hubCap";
+    /// <summary>The wheel's mesh below its node: tyre, rim and hub cap in one.</summary>
+    public const string Tyre = "tyre";
     public const string FenderFL = "fenderFL", FenderFR = "fenderFR";
 
     // Tractor cockpit, lamps and exhaust.

@@ -7,34 +7,54 @@ namespace Furrow.Content.Models;
 /// <summary>
 /// Gathers the fixed pieces of one part of a model, each with its material and its place in the part's frame, and
 /// turns them into a single mesh with one submesh a material on one renderer: a tractor body of eighty pieces costs
-/// the renderer a handful of draws instead of eighty.
+/// the renderer a handful of draws instead of eighty. Pieces in plain paints (<see cref="ModelMaterials.IsPlainPaint"/>)
+/// carry their colour and shine in their vertices and share one submesh of <see cref="ModelMaterials.VertexPaint"/>,
+/// so a body of a dozen paints is one draw. The part's first material (reserved, or the first piece's) stays its
+/// first: when it is a plain paint, the shared submesh takes its place, tinted with its colour, and only the pieces in
+/// that paint take the tint, so a colour choice that recolours a renderer's first material recolours them alone.
 /// </summary>
 internal sealed class PartComposer
 {
     readonly List<Material> materials = new();
     readonly List<MeshPart> parts = new();
+    readonly bool foldPaints;
+    /// <summary>The part's first material, before plain paints are folded.</summary>
+    Material? first;
+
+    /// <summary>A composer; <paramref name="foldPaints"/> false keeps every material its own submesh (lamp glass whose
+    /// glow a controller switches keeps its lamp material).</summary>
+    public PartComposer(bool foldPaints = true) => this.foldPaints = foldPaints;
 
     public bool IsEmpty => parts.Count == 0;
 
     /// <summary>Gives a material the next slot before any piece uses it (the body paint goes first, where a colour choice finds it).</summary>
     public PartComposer Reserve(Material material)
     {
-        if (!materials.Contains(material)) materials.Add(material);
+        SlotOf(material);
         return this;
     }
 
     /// <summary>Adds every submesh of <paramref name="mesh"/> with one material, placed by a row-vector transform.</summary>
     public PartComposer Add(Mesh mesh, Material material, Matrix4x4 transform)
     {
-        var slot = materials.IndexOf(material);
-        if (slot < 0)
-        {
-            materials.Add(material);
-            slot = materials.Count - 1;
-        }
-        if (mesh.SubmeshCount > 1) mesh = SingleSubmesh(mesh);
+        var slot = SlotOf(material);
+        if (foldPaints && ModelMaterials.IsPlainPaint(material))
+            mesh = Painted(mesh, material.Color, ModelMaterials.ShineOf(material), ReferenceEquals(material, first) ? 1f : 0f);
+        else if (mesh.SubmeshCount > 1) mesh = SingleSubmesh(mesh);
         parts.Add(new MeshPart(mesh, transform, slot));
         return this;
+    }
+
+    /// <summary>The slot a piece of this material draws with: plain paints share the vertex-paint slot.</summary>
+    int SlotOf(Material material)
+    {
+        first ??= material;
+        if (foldPaints && ModelMaterials.IsPlainPaint(material))
+            material = ModelMaterials.VertexPaint(ModelMaterials.IsPlainPaint(first) ? first.Color : Color.White);
+        var slot = materials.IndexOf(material);
+        if (slot >= 0) return slot;
+        materials.Add(material);
+        return materials.Count - 1;
     }
 
     public PartComposer Add(Mesh mesh, Material material) => Add(mesh, material, Matrix4x4.Identity);
@@ -94,6 +114,24 @@ internal sealed class PartComposer
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
         return go;
+    }
+
+    /// <summary>
+    /// A copy of a mesh in one submesh with its colour and shine in its vertices; <paramref name="tint"/> 1 marks it
+    /// to take the material's "_Color" instead of its own colour.
+    /// </summary>
+    static Mesh Painted(Mesh mesh, Color color, float shine, float tint)
+    {
+        var copy = SingleSubmesh(mesh);
+        var colors = new Color[copy.VertexCount];
+        var own = mesh.Colors;
+        for (var i = 0; i < colors.Length; i++)
+            colors[i] = own == null ? color : own[i] * color;
+        var paint = new Vector2[copy.VertexCount];
+        Array.Fill(paint, new Vector2(shine, tint));
+        copy.Colors = colors;
+        copy.Uv2 = paint;
+        return copy;
     }
 
     /// <summary>A copy of a mesh with all its submeshes in one.</summary>

@@ -14,11 +14,11 @@ namespace Furrow.Content.Models;
 /// Named nodes (children of the root unless said):
 /// <list type="bullet">
 /// <item>"body" (mesh): chassis, bonnet with grille and slats, engine, axles, fuel tank, steps, cab tub, posts, roof,
-/// seat, dashboard, rear mudguards, exhaust pipe, linkage housing. "cabGlass" (mesh, "Transparent"): the cab's
+/// seat, dashboard, rear mudguards, exhaust pipe, lamp housings, linkage housing and its frame. "cabGlass" (mesh, "Transparent"): the cab's
 /// windows.</item>
 /// <item>"wheelFL", "wheelFR" (front hubs at z = wheelbase, y = front radius, x = -/+ front track / 2) and "wheelRL",
 /// "wheelRR" (rear hubs at z = 0, y = rear radius, x = -/+ rear track / 2): spin about local x, steer about local y;
-/// children "tyre", "rim", "hubCap" (see <see cref="WheelModel"/>).</item>
+/// child "tyre", the wheel's mesh (see <see cref="WheelModel"/>).</item>
 /// <item>"fenderFL", "fenderFR": the front mudguards, pivots at the front hubs, so a template may turn them about
 /// local y with the steering (they do not spin).</item>
 /// <item>"steeringColumn": at the steering wheel's centre, tilted so that its local y runs up the column towards
@@ -30,12 +30,11 @@ namespace Furrow.Content.Models;
 /// <item>"exhaustFlap": at the front edge of the exhaust pipe's mouth; the flap lies closed over the mouth and
 /// opens upward for positive turns about local x. "exhaustOutlet": just above the mouth's centre, its up (+y)
 /// the way the smoke leaves.</item>
-/// <item>"headlampL", "headlampR" (lamp housings at the grille corners), each with children "headlightGlass"
-/// (lamp glass renderer, "_Emission" black) and "headlight" (a spot light aimed forward and 12 degrees down,
-/// its node inactive: lamps off). "worklampL", "worklampR": roof lamps at the cab's front edge, each with a child
-/// "headlightGlass".</item>
-/// <item>"tailLampL", "tailLampR": lamp housings on the rear mudguards, each with a child "brakeLamp" (renderer,
-/// red, "_Emission" black).</item>
+/// <item>"headlampL", "headlampR" (at the lamps on the grille corners), each with a child "headlight" (a spot light
+/// aimed forward and 12 degrees down, its node inactive: lamps off). "headlightGlass": one renderer for the glass of
+/// the two headlamps and the two work lamps at the cab roof's front edge ("_Emission" black). "brakeLamp": one
+/// renderer for both brake lamps on the back of the rear mudguards (red, "_Emission" black). The lamps' housings
+/// are part of the body.</item>
 /// <item>"BottomArmBack": the lift arms, pivot at the arm roots (z behind the rear axle, y = linkage height),
 /// arms pointing back and slightly down; raise them with positive turns about local x. Its child
 /// "attacherJointBack" sits at the arm ends (centre between the lower hitch balls). Children "liftRamAnchorL",
@@ -68,13 +67,13 @@ public static class TractorModel
         RearFenders(look, m, body);
         Cockpit(look, m, body, t);
         Exhaust(look, m, body, t);
+        Lamps(look, m, body, t);
+        Linkage(look, m, body, t);
         body.BuildChild(ModelNodes.Body, t);
         glass.BuildChild(ModelNodes.CabGlass, t);
 
         Wheels(look, t);
         FrontFenders(look, m, t);
-        Lamps(look, m, t);
-        Linkage(look, m, t);
         People(look, t);
         return root;
     }
@@ -441,18 +440,20 @@ public static class TractorModel
         }
     }
 
-    static void Lamps(TractorLook l, Materials m, Transform root)
+    static void Lamps(TractorLook l, Materials m, PartComposer body, Transform root)
     {
         var s = S(l);
         var z1 = l.CabFront + l.BonnetLength;
         var hw = l.BonnetWidth * 0.5f * 0.96f;
+        // The housings are part of the body; the glass of all four lamps is one renderer, lit together.
+        var glass = new PartComposer(foldPaints: false);
         foreach (var (name, side) in new[] { ("headlampL", -1f), ("headlampR", 1f) })
         {
             var lamp = new GameObject(name, root);
-            lamp.Transform.LocalPosition = new Vector3(side * (hw - 0.06f * s), l.BonnetTop - 0.2f * s, z1 + 0.02f);
-            new PartComposer().Box(m.Dark, Vector3.Zero, new Vector3(0.14f * s, 0.11f * s, 0.06f)).BuildOn(lamp, name);
-            PartComposer.Single(ModelNodes.HeadlightGlass, lamp.Transform, MeshBuilder.Box(new Vector3(0.11f * s, 0.08f * s, 0.012f)),
-                ModelMaterials.LampGlass, new Vector3(0, 0, 0.032f));
+            var at = new Vector3(side * (hw - 0.06f * s), l.BonnetTop - 0.2f * s, z1 + 0.02f);
+            lamp.Transform.LocalPosition = at;
+            body.Box(m.Dark, at, new Vector3(0.14f * s, 0.11f * s, 0.06f));
+            glass.Box(ModelMaterials.LampGlass, at + new Vector3(0, 0, 0.032f), new Vector3(0.11f * s, 0.08f * s, 0.012f));
             var light = new GameObject(ModelNodes.Headlight, lamp.Transform);
             light.Transform.LocalPosition = new Vector3(0, 0, 0.05f);
             light.Transform.LocalRotation = Rotations.Euler(12, 0, 0);
@@ -466,44 +467,40 @@ public static class TractorModel
             light.SetActive(false);
         }
         var roofBottom = l.CabRoof - 0.17f * s;
-        foreach (var (name, side) in new[] { ("worklampL", -1f), ("worklampR", 1f) })
+        foreach (var side in new[] { -1f, 1f })
         {
-            var lamp = new GameObject(name, root);
-            lamp.Transform.LocalPosition = new Vector3(side * (l.CabWidth * 0.5f - 0.05f * s), roofBottom + 0.03f, l.CabFront + 0.17f * s);
-            new PartComposer().Box(m.Dark, Vector3.Zero, new Vector3(0.12f * s, 0.08f * s, 0.07f)).BuildOn(lamp, name);
-            PartComposer.Single(ModelNodes.HeadlightGlass, lamp.Transform, MeshBuilder.Box(new Vector3(0.1f * s, 0.06f * s, 0.012f)),
-                ModelMaterials.LampGlass, new Vector3(0, 0, 0.036f));
+            var at = new Vector3(side * (l.CabWidth * 0.5f - 0.05f * s), roofBottom + 0.03f, l.CabFront + 0.17f * s);
+            body.Box(m.Dark, at, new Vector3(0.12f * s, 0.08f * s, 0.07f));
+            glass.Box(ModelMaterials.LampGlass, at + new Vector3(0, 0, 0.036f), new Vector3(0.1f * s, 0.06f * s, 0.012f));
         }
-        // Brake lamps on the back of the rear mudguards, facing back and up.
+        glass.BuildChild(ModelNodes.HeadlightGlass, root);
+
+        // Brake lamps on the back of the rear mudguards, facing back and up; both glasses are one renderer.
+        var brakes = new PartComposer(foldPaints: false);
         var fenderR = l.RearWheelRadius + 0.1f * s;
-        const float at = 140f;
-        var rad = at * MathF.PI / 180f;
+        const float angle = 140f;
+        var rad = angle * MathF.PI / 180f;
+        var turn = Rotations.Euler(-(angle - 90f), 0, 0);
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * (l.RearTrack * 0.5f + l.RearWheelWidth * 0.25f);
             var pos = new Vector3(x, l.RearWheelRadius + MathF.Sin(rad) * fenderR, MathF.Cos(rad) * fenderR);
-            var turn = Rotations.Euler(-(at - 90f), 0, 0);
-            var housing = new GameObject(side < 0 ? "tailLampL" : "tailLampR", root);
-            housing.Transform.LocalPosition = pos;
-            housing.Transform.LocalRotation = turn;
-            new PartComposer()
-                .Box(m.Dark, Vector3.Zero, new Vector3(0.22f * s, 0.04f * s, 0.11f * s))
-                .Box(ModelMaterials.Indicator, new Vector3(side * 0.065f * s, 0.02f * s, 0), new Vector3(0.06f * s, 0.03f * s, 0.07f * s))
-                .BuildOn(housing, housing.Name);
-            PartComposer.Single(ModelNodes.BrakeLamp, housing.Transform, MeshBuilder.Box(new Vector3(0.12f * s, 0.03f * s, 0.08f * s)),
-                ModelMaterials.BrakeLamp, new Vector3(-side * 0.035f * s, 0.02f * s, 0));
+            Vector3 On(Vector3 offset) => pos + Vector3.Transform(offset, turn);
+            body.Box(m.Dark, pos, new Vector3(0.22f * s, 0.04f * s, 0.11f * s), turn);
+            body.Box(ModelMaterials.Indicator, On(new Vector3(side * 0.065f * s, 0.02f * s, 0)), new Vector3(0.06f * s, 0.03f * s, 0.07f * s), turn);
+            brakes.Box(ModelMaterials.BrakeLamp, On(new Vector3(-side * 0.035f * s, 0.02f * s, 0)), new Vector3(0.12f * s, 0.03f * s, 0.08f * s), turn);
         }
+        brakes.BuildChild(ModelNodes.BrakeLamp, root);
     }
 
-    static void Linkage(TractorLook l, Materials m, Transform root)
+    static void Linkage(TractorLook l, Materials m, PartComposer body, Transform root)
     {
         var s = S(l);
         var pivot = new Vector3(0, l.LinkageHeight, -0.3f * s);
         var armEnd = new Vector3(0, -0.08f * s, -0.8f * s);
         var ballSpread = ImplementParts.LowerPinHalfSpread;
 
-        // The housing's back plate that carries the linkage, the PTO stub and its shield.
-        var body = new PartComposer();
+        // The housing's back plate that carries the linkage, the PTO stub and its shield: part of the body.
         var plateTop = l.CabFloor - 0.2f * s;
         body.Box(m.Chassis, new Vector3(0, (l.LinkageHeight - 0.08f + plateTop) * 0.5f, -0.3f * s), new Vector3(0.56f * s, plateTop - l.LinkageHeight + 0.08f, 0.14f * s));
         body.Cylinder(m.Metal, new Vector3(0, l.LinkageHeight + 0.14f * s, -0.42f * s), 0.035f * s, 0.14f * s, MeshAxis.Z, 8);
@@ -518,7 +515,6 @@ public static class TractorModel
         body.Cylinder(m.Metal, hitch + new Vector3(0, 0.03f, 0), 0.022f * s, 0.16f * s, MeshAxis.Y, 8);
         foreach (var x in new[] { -0.12f * s, 0.12f * s })
             body.Bar(m.Chassis, new Vector3(x, l.HitchHeight + 0.03f, -0.36f * s), new Vector3(x * 0.6f, l.LinkageHeight + 0.1f * s, -0.32f * s), 0.05f * s);
-        body.BuildChild("linkageFrame", root);
 
         var low = new GameObject(ModelNodes.AttacherJointLow, root);
         low.Transform.LocalPosition = hitch;

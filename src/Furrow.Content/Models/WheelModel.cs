@@ -6,8 +6,8 @@ namespace Furrow.Content.Models;
 
 /// <summary>
 /// Builds a wheel node: the node sits at the hub centre with no turn, so the wheel spins about its local x and
-/// steers about its local y. Its children are the meshes "tyre" (rubber with chevron lugs or ribs), "rim" (painted
-/// disc) and "hubCap" (cap and nuts); the cap faces outward from the machine.
+/// steers about its local y. Its child "tyre" carries the whole wheel as one mesh (the tyre with chevron lugs or ribs,
+/// the painted rim, the hub cap and nuts, all plain paints in one draw); the cap faces outward from the machine.
 /// </summary>
 public static class WheelModel
 {
@@ -21,29 +21,26 @@ public static class WheelModel
         wheel.Transform.LocalPosition = hub;
         var mirror = outsideLeft ? Matrix4x4.CreateScale(-1f, 1f, 1f) : Matrix4x4.Identity;
 
-        new PartComposer().Add(TyreMesh(look), ModelMaterials.Rubber, mirror).BuildChild(ModelNodes.Tyre, wheel.Transform);
+        var parts = new PartComposer().Add(TyreMesh(look), ModelMaterials.Rubber, mirror);
 
         var hw = look.Width * 0.5f;
         var rimR = look.Radius * look.RimFraction;
-        var rim = new PartComposer();
-        rim.Add(MeshBuilder.Cylinder(rimR, look.Width * 0.8f, Math.Max(8, look.Segments * 2 / 3), MeshAxis.X), ModelMaterials.Paint(look.RimColor), mirror);
+        parts.Add(MeshBuilder.Cylinder(rimR, look.Width * 0.8f, Math.Max(8, look.Segments * 2 / 3), MeshAxis.X), ModelMaterials.Paint(look.RimColor), mirror);
         // Dark openings in the wheel disc read as a pressed steel rim.
         const int holes = 6;
         for (var i = 0; i < holes; i++)
         {
             var t = 2f * MathF.PI * (i + 0.5f) / holes;
             var c = new Vector3(0.8f * hw + 0.003f, MathF.Cos(t) * rimR * 0.62f, MathF.Sin(t) * rimR * 0.62f);
-            rim.Add(Disc(rimR * 0.16f, 6), ModelMaterials.DarkMetal, Matrix4x4.CreateTranslation(c) * mirror);
+            parts.Add(Disc(rimR * 0.16f, 6), ModelMaterials.DarkMetal, Matrix4x4.CreateTranslation(c) * mirror);
         }
-        rim.BuildChild(ModelNodes.Rim, wheel.Transform);
 
         var capR = MathF.Max(0.04f, look.Radius * 0.2f);
         var capLen = look.Width * 0.12f;
         var capFace = 0.8f * hw;
-        var cap = new PartComposer();
-        cap.Add(MeshBuilder.Cylinder(capR, capLen, 8, MeshAxis.X), ModelMaterials.Paint(look.RimColor),
+        parts.Add(MeshBuilder.Cylinder(capR, capLen, 8, MeshAxis.X), ModelMaterials.Paint(look.RimColor),
             Matrix4x4.CreateTranslation(capFace + capLen * 0.5f, 0, 0) * mirror);
-        cap.Add(MeshBuilder.Cone(capR * 0.55f, capR * 0.2f, capLen * 0.8f, 6, MeshAxis.X), ModelMaterials.DarkMetal,
+        parts.Add(MeshBuilder.Cone(capR * 0.55f, capR * 0.2f, capLen * 0.8f, 6, MeshAxis.X), ModelMaterials.DarkMetal,
             Matrix4x4.CreateTranslation(capFace + capLen * 1.4f, 0, 0) * mirror);
         // Wheel nuts round the cap: small blocks standing on the rim's face (left off the small wheels).
         var nuts = look.Radius >= 0.55f ? 6 : 0;
@@ -62,8 +59,8 @@ public static class WheelModel
             }
             nutWriter.Hexa(corners, withBottom: false);
         }
-        if (nuts > 0) cap.Add(nutWriter.ToMesh("WheelNuts"), ModelMaterials.Metal, mirror);
-        cap.BuildChild(ModelNodes.HubCap, wheel.Transform);
+        if (nuts > 0) parts.Add(nutWriter.ToMesh("WheelNuts"), ModelMaterials.Metal, mirror);
+        parts.BuildChild(ModelNodes.Tyre, wheel.Transform);
         return wheel;
     }
 

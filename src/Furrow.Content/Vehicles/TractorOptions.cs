@@ -9,7 +9,7 @@ namespace Furrow.Content.Vehicles;
 /// <summary>
 /// What a tractor can be bought with beyond its motor: three designs (plain, with a front loader frame and bucket,
 /// with a bar of work lamps on the cab roof) and a choice of body colours, painted on the renderers whose first
-/// material is the body paint.
+/// material is the body paint (or the vertex paint tinted with it).
 /// </summary>
 public static class TractorOptions
 {
@@ -39,10 +39,13 @@ public static class TractorOptions
             new DesignConfiguration { name = DesignKeys[2], parts = [new ObjectChange { node = lamps, visibilityActive = true }] },
         ];
 
+        // The body paint is a renderer's first material: its own, or the vertex paint tinted with it, which the
+        // body-coloured pieces alone take.
         var paint = ModelMaterials.Paint(look.BodyColor);
+        var painted = ModelMaterials.VertexPaint(look.BodyColor);
         var colours = body.AddComponent<BaseColorConfiguration>();
         colours.materials = body.GetComponentsInChildren<MeshRenderer>(true)
-            .Where(r => r.SharedMaterials is [var first, ..] && ReferenceEquals(first, paint)).ToArray();
+            .Where(r => r.SharedMaterials is [var first, ..] && (ReferenceEquals(first, paint) || ReferenceEquals(first, painted))).ToArray();
         colours.color = new[] { look.BodyColor }.Concat(Others.Where(c => !Near(c, look.BodyColor))).Select(c => c.ToVector4()).ToArray();
     }
 

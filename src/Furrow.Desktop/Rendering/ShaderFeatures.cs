@@ -10,4 +10,5 @@ internal enum ShaderFeatures
     Lamps = 4,
     Reflection = 8,
     Dirt = 16,
+    VertexPaint = 32,
 }

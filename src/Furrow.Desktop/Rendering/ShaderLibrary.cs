@@ -39,6 +39,8 @@ internal sealed class ShaderLibrary : IDisposable
         var features = kind == "UNLIT" ? ShaderFeatures.None : FrameFeatures;
         if (kind == "FOLIAGE") features &= ~ShaderFeatures.Reflection;
         if (material.HasProperty("RDT")) features |= ShaderFeatures.Dirt;
+        if (kind == "STANDARD" && material.TryGetFloat(Material.VertexPaintProperty, out var paint) && paint != 0f)
+            features |= ShaderFeatures.VertexPaint;
         return Get(kind, instanced ? 1 : 0, features, ShaderSources.Surface);
     }
 
@@ -62,6 +64,7 @@ internal sealed class ShaderLibrary : IDisposable
         if ((features & ShaderFeatures.Lamps) != 0) defines.Add("LAMPS");
         if ((features & ShaderFeatures.Reflection) != 0) defines.Add("REFLECTION");
         if ((features & ShaderFeatures.Dirt) != 0) defines.Add("DIRT");
+        if ((features & ShaderFeatures.VertexPaint) != 0) defines.Add("VERTEX_PAINT");
         foreach (var e in extra)
             if (e.Length > 0) defines.Add(e);
         p = ShaderProgram.Compile($"{kind} {string.Join(' ', defines)}", ShaderSources.WithLighting(source), defines.ToArray());

@@ -112,7 +112,8 @@ internal static class ShaderSources
         """;
 
     /// <summary>Meshes: "Standard" and the machine shaders (lit), "Transparent", "Foliage" (FOLIAGE), "Unlit" (UNLIT);
-    /// INSTANCED takes one model matrix a copy from the instance attribute; DIRT shows "RDT" wear and dirt.</summary>
+    /// INSTANCED takes one model matrix a copy from the instance attribute; DIRT shows "RDT" wear and dirt;
+    /// VERTEX_PAINT takes colour and shine from the vertices ("_VertexPaint").</summary>
     public const string Surface = """
         #ifdef VERTEX
         layout(location = 0) in vec3 vertexPosition;
@@ -173,7 +174,15 @@ internal static class ShaderSources
         {
             vec2 uv = vUV * _MainTex_ST.xy + _MainTex_ST.zw;
             uv += vec2(offsetUV.x, offsetUV.y + offsetUV.z / 360.0 + scrollPosition.x);
+        #ifdef VERTEX_PAINT
+            // A painted model: each vertex carries its colour, its shine (uv2.x) and how much of "_Color" it takes
+            // in place of its own colour (uv2.y), so a machine of many paints draws in one go and still recolours.
+            vec4 albedo = texture(_MainTex, uv) * vec4(mix(vColor.rgb, _Color.rgb, vUV2.y), vColor.a * _Color.a);
+            float shine = vUV2.x;
+        #else
             vec4 albedo = texture(_MainTex, uv) * _Color * vColor;
+            float shine = _Glossiness;
+        #endif
         #ifdef FOLIAGE
             if (albedo.a < 0.5) discard;
         #else
@@ -199,7 +208,7 @@ internal static class ShaderSources
             vec3 color = albedo.rgb * diffuseLight(vWorldPos, n, shadow);
         #ifndef FOLIAGE
             vec3 v = normalize(viewPos - vWorldPos);
-            float gloss = clamp(_Glossiness, 0.0, 1.0) * (1.0 - clamp(RDT.y, 0.0, 1.0));
+            float gloss = clamp(shine, 0.0, 1.0) * (1.0 - clamp(RDT.y, 0.0, 1.0));
             vec3 h = normalize(sunDir + v);
             color += sunColor * shadow * pow(max(dot(n, h), 0.0), 8.0 + 100.0 * gloss) * gloss * 0.6 * step(0.0, dot(n, sunDir));
         #ifdef REFLECTION

@@ -19,6 +19,14 @@ public sealed class Material
     /// <summary>The emitted colour's property name.</summary>
     public const string EmissionProperty = "_Emission";
 
+    /// <summary>
+    /// The property that, at 1, paints a lit opaque material from its mesh: vertex colours are the colours, the second
+    /// texture channel holds each vertex's shine (x, in place of "_Glossiness") and its share of "_Color" (y: 1 takes
+    /// "_Color" in place of the vertex colour), so that pieces of many paints draw as one and a colour choice still
+    /// recolours the pieces that take it.
+    /// </summary>
+    public const string VertexPaintProperty = "_VertexPaint";
+
     /// <summary>Render queue of opaque, cut-out and blended materials; blended ones are drawn last, far to near.</summary>
     public const int OpaqueQueue = 2000, AlphaTestQueue = 2450, TransparentQueue = 3000;
 

@@ -10,7 +10,8 @@ public static class ShaderNames
     /// <summary>Lit, opaque: "_MainTex" x "_Color", "_Emission", dirt and wear from "RDT", scrolling from
     /// "scrollPosition" (x: texture lengths along v) and "offsetUV" (xy offset, z degrees of a wheel's turn, one turn
     /// a texture length along v), stretching along local y by "_Length", alpha cut-out below "_Cutoff", shine from
-    /// "_Glossiness" (0..1, default 0.15), both sides drawn when "_Cull" is 0.</summary>
+    /// "_Glossiness" (0..1, default 0.15), both sides drawn when "_Cull" is 0; colour and shine from the mesh when
+    /// "_VertexPaint" is 1 (see <see cref="Material.VertexPaintProperty"/>).</summary>
     public const string Standard = "Standard";
 
     /// <summary>Not lit: "_MainTex" x "_Color" (+ "_Emission"), fogged.</summary>

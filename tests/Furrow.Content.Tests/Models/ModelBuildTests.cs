@@ -99,13 +99,13 @@ public class ModelBuildTests
             Assert.Equal(root, w.Parent);
             Assert.Equal(new Vector3(x, y, z), w.LocalPosition);
             Assert.Equal(Quaternion.Identity, w.LocalRotation);
-            foreach (var part in new[] { "tyre", "rim", "hubCap" }) Assert.NotNull(w.Find(part));
             var tyre = w.Find("tyre")!.GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
             Assert.InRange(tyre.Bounds.Min.Y, -y - 0.001f, -y + 0.01f);
+            // The hub cap stands out of the wheel on the machine's outside: -x on the left wheels, +x on the right.
+            var outside = x < 0 ? -tyre.Bounds.Min.X : tyre.Bounds.Max.X;
+            var inside = x < 0 ? tyre.Bounds.Max.X : -tyre.Bounds.Min.X;
+            Assert.True(outside > inside + 0.01f, $"{wheel}: the hub cap is not on the outside");
         }
-        // The left wheels carry their hub caps on the outside (-x), the right ones on +x.
-        Assert.True(N("wheelFL").Find("hubCap")!.GameObject.GetComponent<MeshFilter>()!.SharedMesh!.Bounds.Center.X < 0);
-        Assert.True(N("wheelRR").Find("hubCap")!.GameObject.GetComponent<MeshFilter>()!.SharedMesh!.Bounds.Center.X > 0);
 
         // The rear hitch moves with the lift arms and sits behind and below their pivot.
         var arms = N("BottomArmBack");
@@ -160,10 +160,14 @@ public class ModelBuildTests
             Assert.False(l.GameObject.ActiveSelf);
             Assert.True(l.Forward.Z > 0.95f);
         }
+        // The lamps a controller lights together are one renderer each: the glass of the head and work lamps, and
+        // the two brake lamps, one on each side.
         var glass = ModelNodes.Renderers(root, "headlightGlass");
         var brakes = ModelNodes.Renderers(root, "brakeLamp");
-        Assert.True(glass.Length >= 2);
-        Assert.Equal(2, brakes.Length);
+        Assert.Single(glass);
+        Assert.Single(brakes);
+        foreach (var r in glass.Concat(brakes))
+            Assert.True(r.Bounds.Min.X < -0.3f && r.Bounds.Max.X > 0.3f, $"{r.Name} does not reach both sides");
         foreach (var r in glass.Concat(brakes))
             Assert.Equal(new Vector4(0, 0, 0, 1), r.SharedMaterial!.GetVector(Material.EmissionProperty));
         Assert.True(brakes[0].SharedMaterial!.Color.R > 0.5f && brakes[0].SharedMaterial!.Color.G < 0.2f);
