@@ -85,6 +85,7 @@ public static class HarvesterTemplates
 
         TractorTemplates.SetUpCameras(tc, t, 13f, 32f);
         TractorTemplates.SetUpSounds(tc, body);
+        MachineGroundContact.Add(root, tc.wheels.Select(w => w.wheelCollider));
         return root;
     }
 
@@ -171,6 +172,7 @@ public static class HarvesterTemplates
 
         TractorTemplates.SetUpCameras(tc, t, 12f, 30f);
         TractorTemplates.SetUpSounds(tc, body);
+        MachineGroundContact.Add(root, tc.wheels.Select(w => w.wheelCollider));
         return root;
     }
 

@@ -80,6 +80,7 @@ public static class TractorTemplates
         SetUpCameras(tc, t, blueprint.CameraMinDistance, blueprint.CameraMaxDistance);
         SetUpSounds(tc, body);
         TractorOptions.Add(body, look);
+        MachineGroundContact.Add(root, tc.wheels.Select(w => w.wheelCollider));
         return root;
     }
 

@@ -133,10 +133,16 @@ internal static class ShaderSources
         out vec2 vUV;
         out vec2 vUV2;
         out vec4 vColor;
+        #ifdef DIRT
+        out float vHeight;            // the vertex's height in its mesh: a machine's meshes stand on the ground at 0
+        #endif
         void main()
         {
             vec3 p = vertexPosition;
             p.y *= mix(1.0, stretchY.y, stretchY.x);
+        #ifdef DIRT
+            vHeight = p.y;
+        #endif
         #ifdef INSTANCED
             // Two matrix-vector products rather than a matrix product: vertex work is what the software rasteriser pays for.
             vec4 world = matModel * (instanceMatrix * vec4(p, 1.0));
@@ -159,6 +165,9 @@ internal static class ShaderSources
         in vec2 vUV;
         in vec2 vUV2;
         in vec4 vColor;
+        #ifdef DIRT
+        in float vHeight;
+        #endif
         out vec4 finalColor;
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_ST;     // tiling xy, offset zw
@@ -191,8 +200,10 @@ internal static class ShaderSources
         #ifdef DIRT
             {
                 float blot = valueNoise(vUV * 9.0 + vWorldPos.xz * 0.8);
+                // Mud is thrown up by the wheels: thick up to about a metre, thinning to a dusting on the roof.
+                float low = clamp(1.5 - vHeight * 0.6, 0.3, 1.0);
                 albedo.rgb = mix(albedo.rgb, mix(albedo.rgb, vec3(0.62, 0.6, 0.57), 0.6), clamp(RDT.x * (0.35 + 0.65 * blot), 0.0, 1.0));
-                albedo.rgb = mix(albedo.rgb, vec3(0.29, 0.22, 0.14), clamp(RDT.y * (0.3 + 0.7 * blot), 0.0, 1.0) * 0.85);
+                albedo.rgb = mix(albedo.rgb, vec3(0.29, 0.22, 0.14), clamp(RDT.y * low * (0.3 + 0.7 * blot) * 1.25, 0.0, 1.0) * 0.85);
             }
         #endif
         #ifdef UNLIT
@@ -368,6 +379,9 @@ internal static class ShaderSources
         in vec3 vWorldPos;
         in vec2 vUV;
         in vec4 vColor;
+        #ifdef DIRT
+        in float vHeight;
+        #endif
         out vec4 finalColor;
         uniform sampler2D _MainTex;
         uniform float hasTexture;

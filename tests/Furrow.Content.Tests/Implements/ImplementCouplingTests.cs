@@ -34,6 +34,8 @@ public class ImplementCouplingTests
         var spot = coupling.Position + new Vector3(0f, 0f, 6f);
         var root = TractorTemplates.Utility().Instantiate(new Vector3(spot.X, terrain.SampleWorldHeight(spot) + 0.15f, spot.Z), Quaternion.Identity);
         var tc = root.GetComponentInChildren<TractorController>()!;
+        // The yard's mud would sink the wheels and pitch the tractor; this looks at the coupling alone.
+        foreach (var sinking in root.GetComponentsInChildren<WheelColliderExtension>(true)) Component.Destroy(sinking);
         world.Frames(50);
         tc.EnterTractor();
 
