@@ -175,6 +175,18 @@ public sealed class WheelColliderExtension : Component
         }
     }
 
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        // Switched off or removed, the wheel goes back to its design radius, load and grip.
+        var wheel = wheelCollider;
+        if (wheel == null || wheel.IsDestroyed) return;
+        wheel.Radius = radius;
+        wheel.MaxLoad = loadRating;
+        SetGrip(GroundGrip.Firm);
+        isSetPrePos = false;
+    }
+
     void SetGrip(float grip)
     {
         if (grip == Grip) return;

@@ -174,6 +174,22 @@ public class WheelSinkingTests
     }
 
     [Fact]
+    public void A_sunk_wheel_whose_sinking_is_removed_is_its_design_self_again()
+    {
+        using var world = new GroundWorld();
+        world.Ground("mud");
+        var w = Hold(0.8f);
+        Spin(world, w, 100f);
+        world.Frames(30);
+        Assert.Equal(0.59f, w.Wheel.Radius, 5);
+        Component.Destroy(w.Sinking);
+        world.Frames(1);
+        Assert.Equal(0.8f, w.Wheel.Radius);
+        Assert.Equal(DesignLoad, w.Wheel.MaxLoad);
+        Assert.Equal(1f, w.Wheel.ForwardFriction.Stiffness);
+    }
+
+    [Fact]
     public void A_wheel_that_does_not_sink_or_has_no_terrain_drops_the_component()
     {
         using var world = new GroundWorld();
