@@ -61,10 +61,23 @@ public static class HudOverlays
     {
         var overlay = HudWidgets.Plate("helpOverlay", canvas, new Color(0.04f, 0.05f, 0.07f, 0.9f), 34f, catchesTouches: true);
         overlay.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1340, 820), Vector2.Zero);
-        var title = HudWidgets.Text("helpTitle", overlay.Transform, "help_title", 52f, TextAlignment.MiddleLeft, bold: true);
-        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(600, 80), new Vector2(50, -24));
-        var closeHint = HudWidgets.Text("helpCloseHint", overlay.Transform, "help_closeHint", 30f, TextAlignment.MiddleRight, color: HudStyle.Hint);
-        closeHint.RectTransform.Place(Vector2.One, new Vector2(500, 80), new Vector2(-50, -24));
+        // The keys, or the game pad's layout while a pad is connected.
+        var keys = HudWidgets.Node("helpKeys", overlay.Transform);
+        keys.Stretch();
+        var pad = HudWidgets.Node("helpPad", overlay.Transform);
+        pad.Stretch();
+        var padSwitch = overlay.GameObject.AddComponent<HelpPadSwitch>();
+        padSwitch.keys = keys.GameObject;
+        padSwitch.pad = pad.GameObject;
+        foreach (var (group, titleKey, hintKey) in new[] { (keys, "help_title", "help_closeHint"), (pad, "controls_padTitle", "help_padCloseHint") })
+        {
+            var prefix = group == keys ? "help" : "helpPad";
+            var title = HudWidgets.Text(prefix + "Title", group.Transform, titleKey, 52f, TextAlignment.MiddleLeft, bold: true);
+            title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(600, 80), new Vector2(50, -24));
+            var closeHint = HudWidgets.Text(prefix + "CloseHint", group.Transform, hintKey, 30f, TextAlignment.MiddleRight, color: HudStyle.Hint);
+            closeHint.RectTransform.Place(Vector2.One, new Vector2(600, 80), new Vector2(-50, -24));
+        }
+        HudPad.List("helpPadList", pad.Transform, top: 130f, nameWidth: 360f, fontSize: 30f, rowHeight: 50f);
 
         // Driving on the left; on foot and the keys that work anywhere on the right.
         var columns = new[] { new[] { 0 }, new[] { 1, 2 } };
@@ -75,11 +88,11 @@ public static class HudOverlays
             {
                 var (heading, rows) = HudKeys.Help[section];
                 var x = 50f + c * 660f;
-                Row(overlay.Transform, $"helpHeading{section}", heading, "", x, y, heading: true);
+                Row(keys.Transform, $"helpHeading{section}", heading, "", x, y, heading: true);
                 y -= 54f;
                 for (var r = 0; r < rows.Length; r++)
                 {
-                    Row(overlay.Transform, $"helpRow{section}_{r}", rows[r].Keys, rows[r].Meaning, x, y, heading: false);
+                    Row(keys.Transform, $"helpRow{section}_{r}", rows[r].Keys, rows[r].Meaning, x, y, heading: false);
                     y -= 46f;
                 }
                 y -= 24f;

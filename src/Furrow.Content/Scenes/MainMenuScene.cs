@@ -166,8 +166,20 @@ public static class MainMenuScene
         var message = HudWidgets.Label("controlsMessage", box, "", 34f, TextAlignment.MiddleCenter, color: HudStyle.FillBar);
         message.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1500, 60), new Vector2(0, 160), new Vector2(0.5f, 0f));
         page.message = message;
-        PanelButton("resetControlsButton", box, HudIcons.Shared.Restart, "text_resetDefaults", -260f, 440f).OnClick.Add(page.ResetToDefaults);
-        CloseButton("closeControlsButton", box, () => dim.SetActive(false), 260f);
+        PanelButton("resetControlsButton", box, HudIcons.Shared.Restart, "text_resetDefaults", -560f, 440f).OnClick.Add(page.ResetToDefaults);
+        var pad = PadPanel(root);
+        PanelButton("padControlsButton", box, HudIcons.Shared.SteeringWheel, "controls_padTitle", 0f, 400f).OnClick.Add(() => pad.SetActive(true));
+        CloseButton("closeControlsButton", box, () => dim.SetActive(false), 560f);
+        return dim;
+    }
+
+    /// <summary>The game pad's fixed layout, to read: over the controls page, with a way back to it.</summary>
+    static GameObject PadPanel(Transform root)
+    {
+        var (dim, box) = Modal("padControlsPanel", root, new Vector2(1640, 1000), "controls_padTitle");
+        box.GameObject.GetComponent<Image>()!.Color = new Color(0.06f, 0.08f, 0.1f, 0.99f);
+        HudPad.List("padControlsList", box, top: 140f, nameWidth: 440f, fontSize: 32f, rowHeight: 52f);
+        CloseButton("closePadControlsButton", box, () => dim.SetActive(false));
         return dim;
     }
 

@@ -3,6 +3,7 @@ using Furrow.Content.Hud;
 using Furrow.Engine.Core;
 using Furrow.Engine.Input;
 using Furrow.Engine.UI;
+using Furrow.Game.FrontEnd;
 using Furrow.Game.Player;
 
 namespace Furrow.Content.Tests.Hud;
@@ -27,7 +28,7 @@ public class HudPadTests
     public static TheoryData<GamepadButton, string> Mapped()
     {
         var data = new TheoryData<GamepadButton, string>();
-        foreach (var (button, controls, _) in HudPad.Layout)
+        foreach (var (button, controls, _, _) in HudPad.Layout)
             foreach (var control in controls) data.Add(button, control);
         return data;
     }
@@ -216,5 +217,34 @@ public class HudPadTests
         Assert.False(hud.Named("cameraButton").GetComponent<Button>()!.IsPressed);
         Assert.Equal(2, lines.Count);                        // connected by the first press, then disconnected
         Assert.StartsWith("Gamepad disconnected", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_lists_the_keys_or_while_a_pad_is_connected_the_pad_and_the_pad_opens_and_closes_it()
+    {
+        using var hud = new HudFixture();
+        var overlay = hud.Named("helpOverlay");
+        var navigator = hud.Events.GamepadMap!.Navigator;
+        navigator.Focus(hud.Named("helpButton"));
+        Tap(hud, GamepadButton.A);
+        Assert.True(overlay.ActiveSelf);
+        Assert.True(hud.Named("helpPad").ActiveInHierarchy);  // the pad just used is connected
+        Assert.False(hud.Named("helpKeys").ActiveInHierarchy);
+        var rows = HudPad.Rows.ToArray();
+        for (var i = 0; i < rows.Length; i++)
+        {
+            Assert.Equal(LocalizeText.GetValueFromKey(rows[i].Name), hud.Named($"helpPadListRow{i}").GetComponent<TextLabel>()!.Text);
+            Assert.Equal(LocalizeText.GetValueFromKey(rows[i].Meaning), hud.Named($"helpPadListRow{i}Meaning").GetComponent<TextLabel>()!.Text);
+        }
+        Assert.Equal("Y", hud.Named("helpPadListRow5").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Get in / out", hud.Named("helpPadListRow5Meaning").GetComponent<TextLabel>()!.Text);
+        hud.Input.Gamepad.Disconnect();
+        hud.Frame();
+        Assert.True(hud.Named("helpKeys").ActiveInHierarchy);
+        Assert.False(hud.Named("helpPad").ActiveInHierarchy);
+        hud.Input.Gamepad.Connect("pad");
+        navigator.Focus(hud.Named("helpButton"));
+        Tap(hud, GamepadButton.A);
+        Assert.False(overlay.ActiveSelf);
     }
 }
