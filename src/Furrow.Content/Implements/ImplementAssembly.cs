@@ -140,6 +140,7 @@ internal static class ImplementAssembly
         var sync = body.AddComponent<WheelVisual>();
         sync.Wheel = wc;
         sync.Visual = visual;
+        Vehicles.WalkerGuards.Around(body.Transform, visual, setup.Radius);
         return wc;
     }
 

@@ -221,6 +221,7 @@ public static class HarvesterTemplates
             var sync = body.GameObject.AddComponent<WheelVisual>();
             sync.Wheel = wc;
             sync.Visual = visual;
+            WalkerGuards.Around(body, visual, wc.Radius);
             list.Add(new Wheels { wheelCollider = wc, wheel = visual, addTorque = front, rotSpeed = front ? 0f : -1f });
         }
         return list.ToArray();

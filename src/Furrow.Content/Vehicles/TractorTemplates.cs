@@ -111,6 +111,7 @@ public static class TractorTemplates
             var sync = body.GameObject.AddComponent<WheelVisual>();
             sync.Wheel = wc;
             sync.Visual = visual;
+            WalkerGuards.Around(body, visual, radius);
             var driven = !front || blueprint.Steering is SteeringType.FourWheelDrive or SteeringType.Articulated;
             list.Add(new Wheels
             {

@@ -17,6 +17,7 @@ public abstract class Collider : Component
     internal readonly long Id = Interlocked.Increment(ref lastId);
 
     bool isTrigger;
+    bool walkerGuard;
 
     internal PhysicsWorld? World { get; private set; }
 
@@ -42,6 +43,23 @@ public abstract class Collider : Component
         {
             if (isTrigger == value) return;
             isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>
+    /// A guard round a part that the body's own shapes leave open (a ray-cast wheel, say): solid only to walkers
+    /// (bodies that push only sideways, <see cref="Rigidbody.PushesOnlySideways"/>), so that a body on foot cannot
+    /// step into it. It adds no mass, no other body or trigger meets it, and queries pass it by unless they ask for
+    /// guards (<see cref="Physics.OverlapSphere(System.Numerics.Vector3, float, List{Collider}, int, QueryTriggers, bool)"/>).
+    /// </summary>
+    public bool WalkerGuard
+    {
+        get => walkerGuard;
+        set
+        {
+            if (walkerGuard == value) return;
+            walkerGuard = value;
             ShapeChanged();
         }
     }

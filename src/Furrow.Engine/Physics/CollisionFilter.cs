@@ -22,6 +22,9 @@ internal sealed class CollisionFilter(PhysicsWorld world) : IBroadPhaseFilter, I
         if (!world.MayInteract(ca, cb)) return false;
         var ra = ((RigidBodyShape)proxyA).RigidBody;
         var rb = ((RigidBodyShape)proxyB).RigidBody;
+        // A walker guard meets walkers only.
+        if (ca.WalkerGuard && !IsWalker(rb)) return false;
+        if (cb.WalkerGuard && !IsWalker(ra)) return false;
         return !world.IsIgnoredBodyPair(ra, rb);
     }
 
@@ -35,6 +38,8 @@ internal sealed class CollisionFilter(PhysicsWorld world) : IBroadPhaseFilter, I
         else if (b is { PushesOnlySideways: true } && IsMachine(a)) Sideways(b, a!, walkerIsA: false, ref pointA, ref pointB, ref normal, penetration);
         return true;
     }
+
+    static bool IsWalker(Jitter2.Dynamics.RigidBody body) => body.Tag is Rigidbody { PushesOnlySideways: true };
 
     static bool IsMachine(Rigidbody? rb) => rb is { IsKinematic: false, PushesOnlySideways: false };
 

@@ -73,13 +73,16 @@ public static class Physics
         return list.ToArray();
     }
 
-    /// <summary>As <see cref="OverlapSphere(Vector3, float, int, QueryTriggers)"/>, filling a list the caller keeps.</summary>
+    /// <summary>
+    /// As <see cref="OverlapSphere(Vector3, float, int, QueryTriggers)"/>, filling a list the caller keeps; with
+    /// <paramref name="walkerGuards"/> it reports <see cref="Collider.WalkerGuard"/> colliders too.
+    /// </summary>
     public static void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers,
-        QueryTriggers triggers = QueryTriggers.UseGlobal)
+        QueryTriggers triggers = QueryTriggers.UseGlobal, bool walkerGuards = false)
     {
         results.Clear();
         var w = World;
-        w?.Queries.OverlapSphere(center, radius, layerMask, Triggers(w, triggers), results);
+        w?.Queries.OverlapSphere(center, radius, layerMask, Triggers(w, triggers), results, walkerGuards);
     }
 
     /// <summary>Lets two colliders pass through each other (or collide again).</summary>

@@ -21,6 +21,7 @@ internal sealed class PhysicsQueries
     bool queryTriggers;
     Rigidbody? queryIgnore;
     float queryLighterThan;
+    bool queryGuards;
 
     public PhysicsQueries(PhysicsWorld world)
     {
@@ -35,6 +36,7 @@ internal sealed class PhysicsQueries
         if (c is TerrainCollider) return false;
         if ((queryMask & (1 << c.GameObject.Layer)) == 0) return false;
         if (c.IsTrigger && !queryTriggers) return false;
+        if (c.WalkerGuard && !queryGuards) return false;
         if (queryLighterThan > 0f && c.Owner is { IsKinematic: false } owner && owner.Mass < queryLighterThan) return false;
         return queryIgnore == null || c.Owner != queryIgnore;
     }
@@ -42,9 +44,10 @@ internal sealed class PhysicsQueries
     bool AcceptTerrain(TerrainCollider t) =>
         t.IsActiveAndEnabled && (queryMask & (1 << t.GameObject.Layer)) != 0 && (!t.IsTrigger || queryTriggers);
 
-    void Begin(int mask, bool triggers, Rigidbody? ignore, float lighterThan = 0f)
+    void Begin(int mask, bool triggers, Rigidbody? ignore, float lighterThan = 0f, bool guards = false)
     {
         world.Sync();
+        queryGuards = guards;
         queryMask = mask;
         queryTriggers = triggers;
         queryIgnore = ignore;
@@ -128,11 +131,11 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>Every collider that the ball touches or holds, in creation order.</summary>
-    public void OverlapSphere(Vector3 center, float radius, int mask, bool triggers, List<Collider> results)
+    public void OverlapSphere(Vector3 center, float radius, int mask, bool triggers, List<Collider> results, bool guards = false)
     {
         results.Clear();
         if (!(radius >= 0f) || !float.IsFinite(radius) || !JitterConvert.IsFinite(center)) return;
-        Begin(mask, triggers, null);
+        Begin(mask, triggers, null, 0f, guards);
         candidates.Clear();
         var c = center.ToJ();
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));

@@ -463,22 +463,38 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
             c.SeenVersion = c.Transform.Version;
         }
 
+        // Walker guards carry no mass: the body's balance and inertia come from its other shapes alone.
+        guardScratch.Clear();
+        for (int i = shapeScratch.Count - 1; i >= 0; i--)
+        {
+            if (shapeScratch[i] is not IColliderShape { Collider.WalkerGuard: true }) continue;
+            guardScratch.Add(shapeScratch[i]);
+            shapeScratch.RemoveAt(i);
+        }
+        guardScratch.Reverse();
         var com = rb.CenterOfMassOverride ?? Centroid(shapeScratch);
         if (com != Vector3.Zero)
         {
             var shift = com.ToJ();
             foreach (var s in shapeScratch)
                 if (s is TransformedShape ts) ts.Translation -= shift;
+            foreach (var s in guardScratch)
+                if (s is TransformedShape ts) ts.Translation -= shift;
         }
         rb.CenterOfMassLocal = com;
         if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
         shapeScratch.Clear();
         body.SetMassInertia(rb.Mass);
+        rb.HasWalkerGuards = guardScratch.Count > 0;
+        if (guardScratch.Count > 0) body.AddShapes(guardScratch, MassInertiaUpdateMode.Preserve);
+        guardScratch.Clear();
         PlaceBodyFromNode(rb);
         rb.SeenVersion = rb.Transform.Version;
     }
 
     /// <summary>The volume-weighted centre of the shapes, in the body node's frame.</summary>
+    readonly List<RigidBodyShape> guardScratch = new();
+
     static Vector3 Centroid(List<RigidBodyShape> shapes)
     {
         float total = 0f;

@@ -38,6 +38,9 @@ public sealed class Rigidbody : Component
     internal List<Collider> Colliders { get; } = new();
 
     internal bool ShapesDirty { get; set; } = true;
+
+    /// <summary>Whether the body carries <see cref="Collider.WalkerGuard"/> shapes, which its mass leaves out.</summary>
+    internal bool HasWalkerGuards { get; set; }
     internal int SeenVersion { get; set; } = int.MinValue;
 
     /// <summary>Counts shape rebuilds; joints re-anchor when it changes (the centre of mass may have moved).</summary>
@@ -78,7 +81,12 @@ public sealed class Rigidbody : Component
             mass = value;
             // A load filling up changes the mass every frame: with the shapes as they are, only the mass and the
             // inertia are scaled, and the body keeps its place and speed.
-            if (Body != null && !ShapesDirty && !isKinematic) Body.SetMassInertia(value);
+            if (Body != null && !ShapesDirty && !isKinematic)
+            {
+                // Guards carry no mass, so the inertia the shapes would give is scaled instead of recomputed.
+                if (HasWalkerGuards) Body.SetMassInertia(Body.InverseInertia * (Body.Mass / value), 1f / value, setAsInverse: true);
+                else Body.SetMassInertia(value);
+            }
             else World?.MassChanged(this);
         }
     }

@@ -110,7 +110,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
     bool Eligible(Collider trigger, Collider other)
     {
-        if (other == trigger || !other.IsActiveAndEnabled) return false;
+        if (other == trigger || !other.IsActiveAndEnabled || other.WalkerGuard) return false;
         if (trigger.Owner != null && trigger.Owner == other.Owner) return false;
         return world.MayInteract(trigger, other);
     }

@@ -27,6 +27,7 @@ public sealed class PlayerController : Component
 
     protected override void Awake()
     {
+        if (_camera != null) eyeRest = _camera.LocalPosition;
         var cam = _camera?.GameObject.GetComponent<Camera>();
         if (cam != null) cam.FarClip = Settings.GetInt("viewDistance", 7) * 100f;
     }
@@ -65,6 +66,45 @@ public sealed class PlayerController : Component
 
     /// <summary>How far the feet may sink into the surface (its contact's give) before they are lifted out.</summary>
     const float GroundTolerance = 0.05f;
+
+    /// <summary>Where the eye sits on the body when nothing is in its way.</summary>
+    Vector3 eyeRest;
+    readonly List<Collider> eyeContacts = new();
+
+    /// <summary>
+    /// How far round the eye has to be clear: the reach of the near clip plane's corners, so no surface cuts into
+    /// the view.
+    /// </summary>
+    public const float EyeClearance = 0.16f;
+
+    protected override void LateUpdate() => KeepEyeClear();
+
+    /// <summary>
+    /// The eye never stays inside a machine, an implement or a building. Walking up to a machine, the body stops at
+    /// its shapes and the eye is clear; where something still reaches into the head (a machine rolled onto the
+    /// player, a body set down against one), the eye drops down the body's axis to the first place that is clear,
+    /// and goes back up once the head is free.
+    /// </summary>
+    void KeepEyeClear()
+    {
+        if (_camera == null) return;
+        var middle = new Vector3(eyeRest.X, eyeRest.Y * 0.5f, eyeRest.Z);
+        const int Steps = 8;
+        for (var i = 0; i <= Steps; i++)
+        {
+            var local = Vector3.Lerp(eyeRest, middle, i / (float)Steps);
+            if (i < Steps && !EyeBlocked(Transform.TransformPoint(local))) { _camera.LocalPosition = local; return; }
+            if (i == Steps) _camera.LocalPosition = local;
+        }
+    }
+
+    bool EyeBlocked(Vector3 eye)
+    {
+        Physics.OverlapSphere(eye, EyeClearance, eyeContacts, Physics.AllLayers, QueryTriggers.Ignore, walkerGuards: true);
+        foreach (var c in eyeContacts)
+            if (c is not Furrow.Engine.Terrain.TerrainCollider && (rb == null || c.AttachedRigidbody != rb)) return true;
+        return false;
+    }
 
     /// <summary>One finger turns the body left and right and tilts the camera up and down.</summary>
     public void RotateCam(Touch touch)
