@@ -7,7 +7,8 @@ public class GamepadRunTests
     /// From the menu (direction pad and A on "Free play") to the farm; Back drives the first tractor, the left trigger
     /// backs it onto the plough behind it, X couples it, the right trigger drives off and the right stick swings the
     /// camera round; A lowers the plough, the right stick's click changes camera, the left trigger brakes; Y gets
-    /// out, the left stick walks and the right stick turns the body; Start pauses.
+    /// out, the left stick walks and the right stick turns the body (away from the tractor, whose wheels it would walk
+    /// into); Start pauses.
     /// </summary>
     const string Script = """
         0.3 pad press down
@@ -41,7 +42,7 @@ public class GamepadRunTests
         27 probe p0 @player position
         27 probe y0 @player euler
         27.1 pad axis lefty 1
-        27.1 pad axis rightx 0.5
+        27.1 pad axis rightx -0.5
         29 pad axis lefty 0
         29 pad axis rightx 0
         29.5 probe p1 @player position
@@ -76,7 +77,7 @@ public class GamepadRunTests
         // On foot: two seconds of the stick walked the body on, and the right stick turned it.
         var walked = Math.Sqrt(Math.Pow(At("p1", 0) - At("p0", 0), 2) + Math.Pow(At("p1", 2) - At("p0", 2), 2));
         Assert.True(walked > 1, $"walked {walked:0.00} m");
-        var turned = (At("y1", 1) - At("y0", 1) + 360) % 360;
+        var turned = (At("y0", 1) - At("y1", 1) + 360) % 360;
         Assert.InRange(turned, 45, 130);
     }
 }
