@@ -27,10 +27,7 @@ public static class ProgressMeter
             return node;
         }
 
-        var label = HudWidgets.Label("percentageText", canvas.Transform, "%0", 52f, TextAlignment.MiddleCenter, bold: true);
-        label.Wrap = false;
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300, 90), new Vector2(0, -HudStyle.TopMargin));
-
+        var label = PercentageLabel(canvas);
         var meter = canvas.AddComponent<ProcesProgessController>();
         meter.start = Corner("start", field.X, field.Y);
         meter.width = Corner("width", field.Z, field.Y);
@@ -39,5 +36,23 @@ public static class ProgressMeter
         meter.percentageText = label;
         meter.terrain = terrain;
         return meter;
+    }
+
+    static TextLabel PercentageLabel(GameObject canvas)
+    {
+        var label = HudWidgets.Label("percentageText", canvas.Transform, "%0", 52f, TextAlignment.MiddleCenter, bold: true);
+        label.Wrap = false;
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300, 90), new Vector2(0, -HudStyle.TopMargin));
+        return label;
+    }
+
+    /// <summary>A harvest mission's read-outs: the cut share, and under it the hint to unload, hidden until the plot is cut.</summary>
+    public static (TextLabel percentage, GameObject unloadHint) HarvestLabels(GameObject canvas)
+    {
+        var hint = HudWidgets.Text("unloadHint", canvas.Transform, "text_missionUnloadHint", 38f, TextAlignment.MiddleCenter, bold: true,
+            color: HudStyle.FillBar);
+        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1100, 70), new Vector2(0, -HudStyle.TopMargin - 90));
+        hint.GameObject.SetActive(false);
+        return (PercentageLabel(canvas), hint.GameObject);
     }
 }

@@ -73,7 +73,7 @@ public static class FarmingScene
         RenderSettings.CustomReflection = day;
     }
 
-    static Terrain BuildTerrain()
+    internal static Terrain BuildTerrain()
     {
         var go = new GameObject("FarmTerrain") { Tag = Tags.Terrain, Layer = Math.Max(0, PhysicsLayers.NameToLayer(TerrainCollider.LayerName)) };
         var terrain = go.AddComponent<Terrain>();

@@ -1,3 +1,4 @@
+using Furrow.Content.Missions;
 using Furrow.Engine.Core;
 using Furrow.Game.Shared;
 
@@ -12,6 +13,9 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(new SceneDefinition(MainMenu, MainMenuScene.Build));
+        // The missions panel's buttons load scenes 1, 2, 3 ... in their order.
+        foreach (var mission in MissionList.All)
+            scenes.Register(new SceneDefinition(mission.SceneName, () => MissionScene.Build(mission)));
         scenes.Register(new SceneDefinition(Farming, FarmingScene.Build));
     }
 }

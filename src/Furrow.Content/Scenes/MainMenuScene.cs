@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Content.Hud;
+using Furrow.Content.Missions;
 using Furrow.Content.Models;
 using Furrow.Content.World;
 using Furrow.Engine.Core;
@@ -97,12 +98,36 @@ public static class MainMenuScene
     /// <summary>Where the link button leads.</summary>
     public const string LinkAddress = "https://www.raylib.com/";
 
-    /// <summary>The missions: none are built yet, so the panel says they are coming.</summary>
+    /// <summary>
+    /// The missions: a button for each, in the build list's order (the button at place n loads scene n + 1), with
+    /// what the job is and "Done" once it has been completed.
+    /// </summary>
     static GameObject MissionsPanel(Transform root, MainMenuController menu)
     {
-        var (dim, box) = Modal("missionsPanel", root, new Vector2(900, 560), "text_missions");
-        var note = HudWidgets.Text("missionsComing", box, "text_missionsComing", 38f, TextAlignment.MiddleCenter, color: HudStyle.Hint);
-        note.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 200), new Vector2(0, 10));
+        var (dim, box) = Modal("missionsPanel", root, new Vector2(1300, 760), "text_missions");
+        var list = HudWidgets.Node("missionList", box);
+        list.Place(new Vector2(0.5f, 1f), new Vector2(1200, 480), new Vector2(0, -140), new Vector2(0.5f, 1f));
+        var icons = HudIcons.Shared;
+        Texture[] pictures = [icons.Plough, icons.Seed, icons.Pipe];
+        var missions = MissionList.All;
+        for (var i = 0; i < missions.Length; i++)
+        {
+            var mission = missions[i];
+            var button = HudWidgets.MenuButton($"mission{i + 1}Button", list.Transform, pictures[i % pictures.Length], mission.TitleKey);
+            button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(1200, 140), new Vector2(0, -160 * i), new Vector2(0.5f, 1f));
+            button.GetComponent<Image>()!.Color = HudStyle.PanelButton;
+            var caption = button.GetComponentInChildren<TextLabel>()!;
+            caption.Bold = true;
+            caption.RectTransform.Stretch(120, 62, 230, 10);
+            var summary = HudWidgets.Text("summary", button.Transform, mission.SummaryKey, 30f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
+            summary.RectTransform.Stretch(120, 10, 230, 72);
+            var done = HudWidgets.Label("doneMark", button.Transform, "", 36f, TextAlignment.MiddleRight, bold: true, color: HudStyle.Pressed);
+            done.Wrap = false;
+            done.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(200, 80), new Vector2(-24, 0), new Vector2(1f, 0.5f));
+            done.GameObject.AddComponent<MissionDoneMark>().missionName = mission.SceneName;
+            var go = button.GameObject.AddComponent<MissionsButtonController>();
+            button.OnClick.Add(go.OnClick);
+        }
         CloseButton("closeMissionsButton", box, menu.CloseMissionsPnael);
         return dim;
     }

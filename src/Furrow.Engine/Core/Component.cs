@@ -153,6 +153,13 @@ public abstract class Component
     /// <summary>Stops every task of this component.</summary>
     public void StopAllTasks() => GameObject.Runtime.Tasks.StopAll(this);
 
+    /// <summary>
+    /// Calls <paramref name="call"/> once after <paramref name="seconds"/> of game time (after the frame's tasks), even
+    /// when this object has been hidden meanwhile; destroying the component cancels it. Unlike a frame task it
+    /// survives the object's deactivation.
+    /// </summary>
+    public void Invoke(Action call, float seconds) => GameObject.Runtime.Tasks.Delay(this, call, seconds);
+
     // ---- templates and destruction ----
     /// <summary>
     /// Builds a fresh object tree from <paramref name="template"/> at a world pose, optionally under a parent.

@@ -9,6 +9,7 @@ public sealed class TaskScheduler
     readonly Dictionary<IEnumerator, FrameTask> byRoutine = new(ReferenceEqualityComparer.Instance);
     readonly List<FrameTask> waiting = new();
     readonly List<FrameTask> batch = new();
+    readonly List<(Component owner, Action call, double dueAt)> delayed = new();
 
     internal TaskScheduler(Runtime runtime) => this.runtime = runtime;
 
@@ -57,10 +58,14 @@ public sealed class TaskScheduler
             if (waiting[i].Owner == owner) Stop(waiting[i]);
     }
 
+    /// <summary>Calls <paramref name="call"/> once, <paramref name="seconds"/> of game time from now, unless the owner is destroyed first.</summary>
+    internal void Delay(Component owner, Action call, float seconds) => delayed.Add((owner, call, runtime.Time.Time + seconds));
+
     /// <summary>Forgets every task of a destroyed component.</summary>
     internal void Forget(Component owner)
     {
         StopAll(owner);
+        delayed.RemoveAll(d => d.owner == owner);
         List<IEnumerator>? dead = null;
         foreach (var (routine, task) in byRoutine)
             if (task.Owner == owner) (dead ??= new()).Add(routine);
@@ -156,6 +161,21 @@ public sealed class TaskScheduler
             _ => false,
         });
         RunBatch();
+        RunDelayed(time.Time);
+    }
+
+    void RunDelayed(double now)
+    {
+        if (delayed.Count == 0) return;
+        var due = delayed.FindAll(d => now >= d.dueAt - 1e-5);
+        if (due.Count == 0) return;
+        delayed.RemoveAll(d => now >= d.dueAt - 1e-5);
+        foreach (var (owner, call, _) in due)
+        {
+            if (owner.IsDestroyed) continue;
+            try { call(); }
+            catch (Exception e) { Log.Error($"delayed call of {owner}: {e.GetType().Name}: {e.Message} {HookList.FirstFrame(e)}"); }
+        }
     }
 
     void Collect(Func<FrameTask, bool> due)

@@ -32,5 +32,5 @@ public static class Settings
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     /// <summary>Writes the settings file now.</summary>
-    public static void Save() => Store.Save();
+    public static bool Save() => Store.Save();
 }

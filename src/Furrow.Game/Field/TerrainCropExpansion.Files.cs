@@ -20,6 +20,12 @@ public sealed partial class TerrainCropExpansion
     /// <summary>Where the scene's initial crops come from when nothing is saved yet.</summary>
     public string InitialCropResource { get; private set; } = "";
 
+    /// <summary>
+    /// The scene whose initial crops this field starts from when nothing is saved for it; null: its own. A mission
+    /// on the farm's land starts from the farm's.
+    /// </summary>
+    public string? initialCropsScene;
+
     void NameFiles(string name)
     {
         var dataFolder = GameObject.Runtime.DataFolder;
@@ -27,7 +33,7 @@ public sealed partial class TerrainCropExpansion
         LayerFileName = name + ".png";
         cropFilePng = Path.Combine(dataFolder, CropFileName);
         filePath = Path.Combine(dataFolder, LayerFileName);
-        InitialCropResource = InitialCropFolder + name + "_Crops";
+        InitialCropResource = InitialCropFolder + (initialCropsScene == null ? name : initialCropsScene + GameObject.Name) + "_Crops";
     }
 
     // ---- the crop image ----

@@ -222,7 +222,7 @@ public sealed partial class GameController
     public void GotoHomePage()
     {
         // The save game writes the whole farm, fields included, as the scene ends.
-        if (SaveGameManager.FindInScene() == null) FieldFiles.Save(GameObject.Scene);
+        if (SaveGameManager.FindInScene() == null && !IsMission) FieldFiles.Save(GameObject.Scene);
         var loading = GetComponent<LoadingScreen>();
         if (loading != null) loading.LoadScene(0);
         else GameObject.Runtime.Scenes.LoadScene(0);
@@ -237,9 +237,20 @@ public sealed partial class GameController
     public void MissionCompleted()
     {
         levelCompletedPanel?.SetActive(true);
+        GetComponentInChildren<DialogueController>(true)?.MissionCompleted();
         MissionCompletedShown?.Invoke();
         GameTime.TimeScale = 0f;
     }
+
+    /// <summary>A mission scene: its fields start as built every time, so nothing of them is written.</summary>
+    bool IsMission => GetComponent<MissionRecord>() != null;
+
+    /// <summary>
+    /// Time stays stopped behind the mission's introduction and its completion panel, so a pause and resume there
+    /// does not start the mission's clock.
+    /// </summary>
+    bool TimeHeld => levelCompletedPanel is { ActiveSelf: true }
+                     || GetComponentInChildren<DialogueController>(true) is { HoldsTime: true };
 
     public void UpdateWorkIcon()
     {
@@ -288,7 +299,7 @@ public sealed partial class GameController
     public void BackButton()
     {
         pauseMenu?.SetActive(false);
-        GameTime.TimeScale = 1f;
+        GameTime.TimeScale = TimeHeld ? 0f : 1f;
         AudioListener.Volume = Settings.GetInt("soundLevel", 5) / 10f;
         ADManager.ShowBanner();
     }
@@ -301,7 +312,7 @@ public sealed partial class GameController
     {
         var save = SaveGameManager.FindInScene();
         if (save != null) save.SaveGameButton();
-        else FieldFiles.Save(GameObject.Scene);
+        else if (!IsMission) FieldFiles.Save(GameObject.Scene);
     }
 
     public void PlayAttachSound(Vector3 position)

@@ -96,6 +96,12 @@ public sealed class DayNightManager : Component
     /// <summary>The clock's reading as whole minutes since day 0 began.</summary>
     public int TotalMinutes => MathUtil.DayToMinute((days, hours, minutes));
 
+    /// <summary>
+    /// Whether this clock keeps its time in the settings (the farm's clock). A mission's clock starts at its own
+    /// hour every time and leaves the farm's stored time alone.
+    /// </summary>
+    public bool storesTime = true;
+
     protected override void Start()
     {
         sunLight = GameObject.Find(Tags.SunLightName)?.GetComponent<Light>();
@@ -127,6 +133,7 @@ public sealed class DayNightManager : Component
     /// <summary>Keeps the time in the settings (the pause menu's save; also when the game pauses or the farm closes).</summary>
     public void SaveTime()
     {
+        if (!storesTime) return;
         Settings.SetInt(MinutesKey, minutes);
         Settings.SetInt(HoursKey, hours);
         Settings.SetInt(DaysKey, days);
@@ -139,9 +146,9 @@ public sealed class DayNightManager : Component
     /// </summary>
     public void LoadTime()
     {
-        int storedMinutes = Settings.GetInt(MinutesKey, currentMinute);
-        int storedHours = Settings.GetInt(HoursKey, currentHour);
-        int storedDays = Settings.GetInt(DaysKey, 0);
+        int storedMinutes = storesTime ? Settings.GetInt(MinutesKey, currentMinute) : currentMinute;
+        int storedHours = storesTime ? Settings.GetInt(HoursKey, currentHour) : currentHour;
+        int storedDays = storesTime ? Settings.GetInt(DaysKey, 0) : 0;
         if (storedMinutes is < 0 or > 59 || storedHours is < 0 or > 23 || storedDays < 0)
         {
             Log.Warn($"The saved time (day {storedDays}, {storedHours}:{storedMinutes}) is no time of day; the clock starts at "

@@ -24,7 +24,7 @@ public class MainMenuRunTests
                 0.3 probe icon missionsButton/icon Image.Color
                 0.3 probe sprite missionsButton/icon Image.Sprite
                 0.3 probe caption missionsButton/caption TextLabel.Color
-                0.4 probe missionsOpen missionsComing active
+                0.4 probe missionsOpen mission1Button active
                 0.5 press closeMissionsButton
                 0.6 press settingsButton
                 0.7 probe settingsOpen settingsPanel active
