@@ -116,7 +116,7 @@ public static class MainMenuScene
             var button = HudWidgets.MenuButton($"mission{i + 1}Button", list.Transform, pictures[i % pictures.Length], mission.TitleKey);
             button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(1200, 140), new Vector2(0, -160 * i), new Vector2(0.5f, 1f));
             button.GetComponent<Image>()!.Color = HudStyle.PanelButton;
-            var caption = button.GetComponentInChildren<TextLabel>()!;
+            var caption = button.GetComponentInChildren<TextLabel>(true)!;
             caption.Bold = true;
             caption.RectTransform.Stretch(120, 62, 230, 10);
             var summary = HudWidgets.Text("summary", button.Transform, mission.SummaryKey, 30f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
