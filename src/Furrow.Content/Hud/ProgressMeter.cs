@@ -9,7 +9,7 @@ namespace Furrow.Content.Hud;
 
 /// <summary>
 /// A mission's progress meter on the play HUD: the mission field's three corner nodes on the ground, the "%" read-out
-/// at the top of the screen, and the meter on the HUD root beside the scene controller, whose mission it completes.
+/// under the clock, and the meter on the HUD root beside the scene controller, whose mission it completes.
 /// </summary>
 public static class ProgressMeter
 {
@@ -38,11 +38,16 @@ public static class ProgressMeter
         return meter;
     }
 
+    /// <summary>The read-out: a plate under the clock, clear of the banner and the fill bar at the top's middle.</summary>
     static TextLabel PercentageLabel(GameObject canvas)
     {
-        var label = HudWidgets.Label("percentageText", canvas.Transform, "%0", 52f, TextAlignment.MiddleCenter, bold: true);
+        var plate = HudWidgets.Plate("missionProgress", canvas.Transform, HudStyle.Button, HudStyle.ButtonRadius);
+        plate.RectTransform.Place(new Vector2(0f, 1f), new Vector2(230, 120), new Vector2(HudStyle.TopMargin, -HudStyle.TopMargin - 110), new Vector2(0f, 1f));
+        var caption = HudWidgets.Text("caption", plate.Transform, "text_missionProgress", 26f, TextAlignment.MiddleCenter, color: HudStyle.Hint);
+        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(220, 40), new Vector2(0, -6), new Vector2(0.5f, 1f));
+        var label = HudWidgets.Label("percentageText", plate.Transform, "%0", 52f, TextAlignment.MiddleCenter, bold: true);
         label.Wrap = false;
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300, 90), new Vector2(0, -HudStyle.TopMargin));
+        label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(220, 76), new Vector2(0, 4), new Vector2(0.5f, 0f));
         return label;
     }
 
@@ -51,7 +56,7 @@ public static class ProgressMeter
     {
         var hint = HudWidgets.Text("unloadHint", canvas.Transform, "text_missionUnloadHint", 38f, TextAlignment.MiddleCenter, bold: true,
             color: HudStyle.FillBar);
-        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1100, 70), new Vector2(0, -HudStyle.TopMargin - 90));
+        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1100, 70), new Vector2(0, -240));
         hint.GameObject.SetActive(false);
         return (PercentageLabel(canvas), hint.GameObject);
     }

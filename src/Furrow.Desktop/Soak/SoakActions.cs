@@ -133,6 +133,23 @@ public static class SoakActions
             w.Press("adCloseButton");
             w.Wait(w.Between(2, 5));
         }),
+        new("a mission from the menu", 1, w =>
+        {
+            w.Press("pauseButton");
+            w.Wait(0.3);
+            w.Press("homeButton");
+            w.Wait(w.Between(1.5, 4));
+            w.Press("missionsButton");
+            w.Wait(w.Between(0.2, 1));
+            w.Press(w.Pick("mission1Button", "mission2Button", "mission3Button"));
+            w.Wait(w.Between(3, 5));
+            // The farmer's texts, read to the end or left half-read (the actions after it play on regardless).
+            for (var i = w.Random.Next(1, 5); i > 0; i--)
+            {
+                w.Wait(w.Between(0.1, 1.5));
+                w.Press("dialogueNextButton");
+            }
+        }),
         new("play from the front screen", 1, w => w.Press("playButton")),
         new("mission end buttons", 1, w => w.Press(w.Pick("levelRestartButton", "levelHomeButton"))),
         // The game pad: sticks and triggers at random, its buttons, and Start's pause menu worked with the D-pad.

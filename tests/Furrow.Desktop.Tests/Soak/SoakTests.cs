@@ -38,7 +38,7 @@ public class SoakTests
         }
         foreach (var control in new[] { "accelerateSlider", "steeringSlider", "timeSpeedChanger", "restartButton", "homeButton", "playButton",
                      "changeTractorButton", "tractorChangeButton", "exitTractorButton", "attachButton", "workButton", "pauseButton",
-                     "storeSelectButton", "storeCloseButton", "storeNextButton", "adCloseButton" })
+                     "storeSelectButton", "storeCloseButton", "storeNextButton", "adCloseButton", "dialogueNextButton" })
             Assert.Contains(control, script);
     }
 
