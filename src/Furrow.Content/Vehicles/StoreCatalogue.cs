@@ -9,7 +9,7 @@ public static class StoreCatalogue
 {
     public static Template[] Build()
     {
-        var vehicles = new[] { TractorTemplates.Utility(), TractorTemplates.Big(), HarvesterTemplates.Combine(), HarvesterTemplates.ForageHarvester() };
+        var vehicles = new[] { TractorTemplates.Utility(), TractorTemplates.Big(), TractorTemplates.Crawler(), HarvesterTemplates.Combine(), HarvesterTemplates.ForageHarvester() };
         foreach (var v in vehicles) v.Properties[Spawnmanager.HasTractorControllerProperty] = true;
         return [.. vehicles, .. ImplementTemplates.All(), ImplementTemplates.GrainHeader(), ImplementTemplates.MaizeHeader()];
     }

@@ -55,4 +55,24 @@ public sealed record TractorBlueprint
             new MotorConfiguration { name = "8.4 L", hp = 240, accelerateSpeed = 18000f, maxMagnitude = 10f, minMagnitude = -3f, brakeTorque = 20000f },
         },
     };
+
+    /// <summary>A big crawler on two rubber tracks: heavy and slow, it keeps its grip on ploughed ground.</summary>
+    public static TractorBlueprint Crawler => new()
+    {
+        Name = "CrawlerTractor",
+        Look = CrawlerModel.Look,
+        Mass = 11000f,
+        Steering = SteeringType.Crawler,
+        MaxSteeringAngle = 30f,
+        Spring = 300000f,
+        Damper = 30000f,
+        SuspensionDistance = 0.15f,
+        CameraMinDistance = 7f,
+        CameraMaxDistance = 28f,
+        Motors = new[]
+        {
+            new MotorConfiguration { name = "12.9 L", hp = 340, accelerateSpeed = 26000f, maxMagnitude = 8f, minMagnitude = -3f, brakeTorque = 30000f },
+            new MotorConfiguration { name = "15.2 L", hp = 420, accelerateSpeed = 32000f, maxMagnitude = 8.5f, minMagnitude = -3f, brakeTorque = 36000f },
+        },
+    };
 }

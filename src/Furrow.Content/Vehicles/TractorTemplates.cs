@@ -21,6 +21,7 @@ public static class TractorTemplates
 {
     public static Template Utility() => Create(TractorBlueprint.Utility);
     public static Template Big() => Create(TractorBlueprint.Big);
+    public static Template Crawler() => Create(TractorBlueprint.Crawler);
 
     public static Template Create(TractorBlueprint blueprint) => new(blueprint.Name, () => Build(blueprint));
 
@@ -28,7 +29,8 @@ public static class TractorTemplates
     {
         var look = blueprint.Look;
         var root = new GameObject(blueprint.Name);
-        var body = TractorModel.Build(look);
+        var crawler = blueprint.Steering == SteeringType.Crawler;
+        var body = crawler ? CrawlerModel.Build(look) : TractorModel.Build(look);
         body.Name = blueprint.Name + "Body";
         body.Tag = Tags.Tractor;
         body.Transform.SetParent(root.Transform, false);
@@ -58,7 +60,7 @@ public static class TractorTemplates
         tc.SteeringType = blueprint.Steering;
         tc.maxSteeringAngle = blueprint.MaxSteeringAngle;
         tc.rigidbodies = new[] { rb };
-        tc.wheels = BuildWheels(t, blueprint);
+        tc.wheels = crawler ? CrawlerTracks.Build(t, blueprint) : BuildWheels(t, blueprint);
 
         tc.steeringWheel = Node(t, ModelNodes.SteeringWheel);
         tc.needleRpm = Node(t, ModelNodes.NeedleRpm);
@@ -80,7 +82,7 @@ public static class TractorTemplates
         SetUpCameras(tc, t, blueprint.CameraMinDistance, blueprint.CameraMaxDistance);
         SetUpSounds(tc, body);
         TractorOptions.Add(body, look);
-        MachineGroundContact.Add(root, tc.wheels.Select(w => w.wheelCollider));
+        MachineGroundContact.Add(root, crawler ? [] : tc.wheels.Select(w => w.wheelCollider));
         return root;
     }
 

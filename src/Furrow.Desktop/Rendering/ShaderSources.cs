@@ -134,14 +134,14 @@ internal static class ShaderSources
         out vec2 vUV2;
         out vec4 vColor;
         #ifdef DIRT
-        out float vHeight;            // the vertex's height in its mesh: a machine's meshes stand on the ground at 0
+        out vec3 vLocal;              // the vertex in its mesh: a machine's meshes stand on the ground at y 0
         #endif
         void main()
         {
             vec3 p = vertexPosition;
             p.y *= mix(1.0, stretchY.y, stretchY.x);
         #ifdef DIRT
-            vHeight = p.y;
+            vLocal = p;
         #endif
         #ifdef INSTANCED
             // Two matrix-vector products rather than a matrix product: vertex work is what the software rasteriser pays for.
@@ -166,7 +166,7 @@ internal static class ShaderSources
         in vec2 vUV2;
         in vec4 vColor;
         #ifdef DIRT
-        in float vHeight;
+        in vec3 vLocal;
         #endif
         out vec4 finalColor;
         uniform sampler2D _MainTex;
@@ -199,11 +199,14 @@ internal static class ShaderSources
         #endif
         #ifdef DIRT
             {
-                float blot = valueNoise(vUV * 9.0 + vWorldPos.xz * 0.8);
-                // Mud is thrown up by the wheels: thick up to about a metre, thinning to a dusting on the roof.
-                float low = clamp(1.5 - vHeight * 0.6, 0.3, 1.0);
+                // Blots fixed to the machine, so they travel with it.
+                float blot = 0.6 * valueNoise(vLocal.xz * 3.1 + vLocal.y * 2.3) + 0.4 * valueNoise(vLocal.zy * 9.0 + vLocal.x * 5.0);
                 albedo.rgb = mix(albedo.rgb, mix(albedo.rgb, vec3(0.62, 0.6, 0.57), 0.6), clamp(RDT.x * (0.35 + 0.65 * blot), 0.0, 1.0));
-                albedo.rgb = mix(albedo.rgb, vec3(0.29, 0.22, 0.14), clamp(RDT.y * low * (0.3 + 0.7 * blot) * 1.25, 0.0, 1.0) * 0.85);
+                // Mud is thrown up by the wheels: thick up to about a metre, thinning to a dusting on the roof. Its
+                // blots spread as the dirt grows until they join.
+                float dirt = clamp(RDT.y, 0.0, 1.0) * clamp(1.4 - vLocal.y * 0.7, 0.15, 1.0);
+                float cover = smoothstep(blot - 0.2, blot + 0.1, dirt);
+                albedo.rgb = mix(albedo.rgb, vec3(0.33, 0.25, 0.16) * (0.85 + 0.3 * blot), clamp(cover * 0.8 + dirt * 0.1, 0.0, 1.0));
             }
         #endif
         #ifdef UNLIT
@@ -380,7 +383,7 @@ internal static class ShaderSources
         in vec2 vUV;
         in vec4 vColor;
         #ifdef DIRT
-        in float vHeight;
+        in vec3 vLocal;
         #endif
         out vec4 finalColor;
         uniform sampler2D _MainTex;

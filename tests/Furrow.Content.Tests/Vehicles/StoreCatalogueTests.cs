@@ -14,7 +14,7 @@ public class StoreCatalogueTests
         using var world = new ModelWorld();
         var catalogue = StoreCatalogue.Build();
         Assert.Equal(catalogue.Length, catalogue.Select(t => t.Name).Distinct().Count());
-        Assert.Equal(["UtilityTractor", "BigTractor", "CombineHarvester", "ForageHarvester"], catalogue.Where(Spawnmanager.IsVehicle).Select(t => t.Name));
+        Assert.Equal(["UtilityTractor", "BigTractor", "CrawlerTractor", "CombineHarvester", "ForageHarvester"], catalogue.Where(Spawnmanager.IsVehicle).Select(t => t.Name));
         Assert.Equal(["Plough", "Cultivator", "Seeder", "Planter", "DiscHarrow", "GrainTrailer", "GrainHeader", "MaizeHeader"],
             catalogue.Where(t => !Spawnmanager.IsVehicle(t)).Select(t => t.Name));
         foreach (var template in catalogue)
