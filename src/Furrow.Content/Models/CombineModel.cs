@@ -22,8 +22,8 @@ namespace Furrow.Content.Models;
 /// <item>"grainSpreader", "chopperCover": parts at the back shown for grain and for maize or an empty tank.</item>
 /// <item>"strawFlow", "maizeChaff": what falls out of the back while straw or maize chaff is laid (inactive).</item>
 /// <item>"strawStart", "strawWidth", "strawHeight": the straw swath's corners on the ground behind the machine.</item>
-/// <item>"exhaustOutlet", "headlampL", "headlampR" with "headlightGlass" and "headlight", "brakeLamp" (two),
-/// "exitPoint", "cameraRig" with "cabCameraPoint" and "outdoorCameraTarget"/"outdoorCamera".</item>
+/// <item>"exhaustOutlet", "headlampL", "headlampR" with "headlight", "headlightGlass" and "brakeLamp" (one
+/// renderer each for both lamps), "exitPoint", "cameraRig" with "cabCameraPoint" and "outdoorCameraTarget"/"outdoorCamera".</item>
 /// </list>
 /// </summary>
 public static class CombineModel
@@ -60,6 +60,9 @@ public static class CombineModel
         Cab(body, glass, paint, dark, roof);
         Tank(body, paint, dark);
         EngineDeck(body, paint, dark, t);
+        HarvesterLamps.Build(t, body, dark,
+            side => new Vector3(side * (CabHalfWidth - 0.2f), CabRoof - 0.1f, CabFront + 0.14f),
+            side => new Vector3(side * (BodyHalfWidth - 0.15f), 2.2f, BodyBack - 0.54f));
         body.BuildChild(ModelNodes.Body, t);
         glass.BuildChild(ModelNodes.CabGlass, t);
 
@@ -68,9 +71,6 @@ public static class CombineModel
         TankLoad(t);
         Pipe(t, paint, dark);
         Rear(t, dark, stripe);
-        HarvesterLamps.Build(t, dark,
-            side => new Vector3(side * (CabHalfWidth - 0.2f), CabRoof - 0.1f, CabFront + 0.14f),
-            side => new Vector3(side * (BodyHalfWidth - 0.15f), 2.2f, BodyBack - 0.54f));
         People(t);
         return root;
     }

@@ -74,6 +74,9 @@ public static class ForageHarvesterModel
         c.Cylinder(grey, new Vector3(SpoutPivot.X, (BodyTop + SpoutPivot.Y) * 0.5f, SpoutPivot.Z), 0.38f, SpoutPivot.Y - BodyTop, MeshAxis.Y, 14);
         c.Cylinder(dark, new Vector3(0.55f, BodyTop + 0.9f, -3.4f), 0.08f, 0.8f, MeshAxis.Y, 8);
         ImplementParts.Node(ModelNodes.ExhaustOutlet, t, new Vector3(0.55f, BodyTop + 1.35f, -3.4f));
+        HarvesterLamps.Build(t, c, dark,
+            side => new Vector3(side * (CabHalfWidth - 0.2f), CabRoof - 0.12f, CabFront + 0.12f),
+            side => new Vector3(side * (BodyHalfWidth - 0.15f), 1.9f, BodyBack - 0.01f));
         c.BuildChild(ModelNodes.Body, t);
         glass.BuildChild(ModelNodes.CabGlass, t);
 
@@ -93,9 +96,6 @@ public static class ForageHarvesterModel
         Spout(t, paint, dark);
         // Trailers come alongside on the right, within reach of the spout.
         ImplementParts.Node("unloadingZone", t, new Vector3(5f, 0f, -1.5f));
-        HarvesterLamps.Build(t, dark,
-            side => new Vector3(side * (CabHalfWidth - 0.2f), CabRoof - 0.12f, CabFront + 0.12f),
-            side => new Vector3(side * (BodyHalfWidth - 0.15f), 1.9f, BodyBack - 0.01f));
         var exit = new GameObject(ModelNodes.ExitPoint, t);
         exit.Transform.LocalPosition = new Vector3(-CabHalfWidth - 0.9f, 0f, CabFront + 0.8f);
         var rig = new GameObject(ModelNodes.CameraRig, t);

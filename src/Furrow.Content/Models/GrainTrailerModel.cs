@@ -8,7 +8,7 @@ namespace Furrow.Content.Models;
 /// A tandem-axle tipping grain trailer. Origin on the ground under the centre between its two axles; the drawbar
 /// points along +z. Named nodes: "wheelFL", "wheelFR", "wheelRL", "wheelRR" (hubs, spinning about local x);
 /// "inputCoupling" (the drawbar eye); "support" (the drawbar jack); "attacherJoint" (the rear hitch for a second
-/// trailer); "brakeLamp" (two, on the rear light bar); "tipperBox" (the box, pivot on its rear hinge: negative
+/// trailer); "brakeLamp" (one renderer for both lamps on the rear light bar); "tipperBox" (the box, pivot on its rear hinge: negative
 /// turns about local x raise its front) with children "tailgate" (hinged at its top edge, swinging out
 /// backward for positive turns about local x), "load" (the grain: a solid filling the box from its floor, bottom
 /// at local y = 0 and its top at the brim, to be cut to the fill level; inactive while the trailer is empty) and
@@ -63,12 +63,14 @@ internal static class GrainTrailerModel
 
         // Rear light bar with its lamps, and the rear hitch for a second trailer.
         c.Box(chassis, new Vector3(0, 0.88f, -halfLength - 0.08f), new Vector3(BoxWidth - 0.1f, 0.1f, 0.06f));
+        // Both brake lamps are one renderer, lit together.
+        var brakes = new PartComposer();
         foreach (var side in new[] { -1f, 1f })
         {
             c.Box(ModelMaterials.Indicator, new Vector3(side * (BoxWidth * 0.5f - 0.12f), 0.88f, -halfLength - 0.115f), new Vector3(0.08f, 0.06f, 0.01f));
-            PartComposer.Single(ModelNodes.BrakeLamp, t, MeshBuilder.Box(new Vector3(0.14f, 0.07f, 0.02f)), ModelMaterials.BrakeLamp,
-                new Vector3(side * (BoxWidth * 0.5f - 0.3f), 0.88f, -halfLength - 0.12f));
+            brakes.Box(ModelMaterials.BrakeLamp, new Vector3(side * (BoxWidth * 0.5f - 0.3f), 0.88f, -halfLength - 0.12f), new Vector3(0.14f, 0.07f, 0.02f));
         }
+        brakes.BuildChild(ModelNodes.BrakeLamp, t);
         var hitch = new Vector3(0, 0.55f, -halfLength - 0.25f);
         c.Box(chassis, new Vector3(0, 0.72f, -halfLength), new Vector3(0.2f, 0.3f, 0.25f));
         c.Box(chassis, hitch + new Vector3(0, 0.05f, 0.07f), new Vector3(0.18f, 0.16f, 0.2f));

@@ -15,7 +15,7 @@ public static class ModelMaterials
 
     static readonly ConcurrentDictionary<Color, Material> paints = new();
     static readonly ConcurrentDictionary<Color, Material> vertexPaints = new();
-    static readonly HashSet<string> plainProperties = [Material.ColorProperty, Glossiness, Material.EmissionProperty];
+    static readonly HashSet<string> plainProperties = [Material.ColorProperty, Glossiness];
 
     static readonly Lazy<Material> rubber = new(() => Lit("Rubber", new Color(0.1f, 0.1f, 0.1f), 0.15f));
     static readonly Lazy<Material> metal = new(() => Lit("Metal", new Color(0.55f, 0.56f, 0.58f), 0.6f));
@@ -30,7 +30,8 @@ public static class ModelMaterials
     });
     static readonly Lazy<Material> lampGlass = new(() => Lamp("LampGlass", new Color(0.95f, 0.95f, 0.85f)));
     static readonly Lazy<Material> brakeLamp = new(() => Lamp("BrakeLamp", new Color(0.75f, 0.04f, 0.03f)));
-    static readonly Lazy<Material> indicator = new(() => Lamp("Indicator", new Color(1f, 0.55f, 0.05f)));
+    // Indicators are never lit: orange glass painted like the rest.
+    static readonly Lazy<Material> indicator = new(() => Lit("Indicator", new Color(1f, 0.55f, 0.05f), 0.9f));
     static readonly Lazy<Material> gaugeFace = new(() => Lit("GaugeFace", new Color(0.92f, 0.92f, 0.9f), 0.3f));
     static readonly Lazy<Material> needle = new(() => Lit("Needle", new Color(0.9f, 0.1f, 0.05f), 0.3f));
     static readonly Lazy<Material> seat = new(() => Lit("Seat", new Color(0.14f, 0.14f, 0.15f), 0.2f));
@@ -76,15 +77,15 @@ public static class ModelMaterials
         });
 
     /// <summary>
-    /// Whether a material is a plain lit paint (one colour and a shine, no texture, no glow) that a mesh can carry in
-    /// its vertices instead: lamps that light up, glass, textures and materials with other properties keep their own.
+    /// Whether a material is a plain lit paint (one colour and a shine, no texture) that a mesh can carry in its
+    /// vertices instead: lamps (a glow that a controller lights), glass, textures and materials with other properties
+    /// keep their own.
     /// </summary>
     public static bool IsPlainPaint(Material m)
     {
         if (m.Shader != ShaderNames.Standard || m.IsTransparent || m.RenderQueue != Material.OpaqueQueue) return false;
         foreach (var name in m.PropertyNames)
             if (!plainProperties.Contains(name)) return false;
-        if (m.TryGetVector(Material.EmissionProperty, out var glow) && (glow.X != 0f || glow.Y != 0f || glow.Z != 0f)) return false;
         return true;
     }
 

@@ -17,13 +17,8 @@ internal sealed class PartComposer
 {
     readonly List<Material> materials = new();
     readonly List<MeshPart> parts = new();
-    readonly bool foldPaints;
     /// <summary>The part's first material, before plain paints are folded.</summary>
     Material? first;
-
-    /// <summary>A composer; <paramref name="foldPaints"/> false keeps every material its own submesh (lamp glass whose
-    /// glow a controller switches keeps its lamp material).</summary>
-    public PartComposer(bool foldPaints = true) => this.foldPaints = foldPaints;
 
     public bool IsEmpty => parts.Count == 0;
 
@@ -38,7 +33,7 @@ internal sealed class PartComposer
     public PartComposer Add(Mesh mesh, Material material, Matrix4x4 transform)
     {
         var slot = SlotOf(material);
-        if (foldPaints && ModelMaterials.IsPlainPaint(material))
+        if (ModelMaterials.IsPlainPaint(material))
             mesh = Painted(mesh, material.Color, ModelMaterials.ShineOf(material), ReferenceEquals(material, first) ? 1f : 0f);
         else if (mesh.SubmeshCount > 1) mesh = SingleSubmesh(mesh);
         parts.Add(new MeshPart(mesh, transform, slot));
@@ -49,7 +44,7 @@ internal sealed class PartComposer
     int SlotOf(Material material)
     {
         first ??= material;
-        if (foldPaints && ModelMaterials.IsPlainPaint(material))
+        if (ModelMaterials.IsPlainPaint(material))
             material = ModelMaterials.VertexPaint(ModelMaterials.IsPlainPaint(first) ? first.Color : Color.White);
         var slot = materials.IndexOf(material);
         if (slot >= 0) return slot;

@@ -446,7 +446,7 @@ public static class TractorModel
         var z1 = l.CabFront + l.BonnetLength;
         var hw = l.BonnetWidth * 0.5f * 0.96f;
         // The housings are part of the body; the glass of all four lamps is one renderer, lit together.
-        var glass = new PartComposer(foldPaints: false);
+        var glass = new PartComposer();
         foreach (var (name, side) in new[] { ("headlampL", -1f), ("headlampR", 1f) })
         {
             var lamp = new GameObject(name, root);
@@ -476,7 +476,7 @@ public static class TractorModel
         glass.BuildChild(ModelNodes.HeadlightGlass, root);
 
         // Brake lamps on the back of the rear mudguards, facing back and up; both glasses are one renderer.
-        var brakes = new PartComposer(foldPaints: false);
+        var brakes = new PartComposer();
         var fenderR = l.RearWheelRadius + 0.1f * s;
         const float angle = 140f;
         var rad = angle * MathF.PI / 180f;

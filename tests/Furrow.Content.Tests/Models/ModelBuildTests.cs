@@ -205,6 +205,71 @@ public class ModelBuildTests
         Assert.True(turned.X < 0 && turned.Z > 0);
     }
 
+    public static TheoryData<string> Machines() => new("UtilityTractor", "BigTractor", "Combine", "ForageHarvester", "GrainTrailer");
+
+    static GameObject BuildMachine(string name) => name switch
+    {
+        "Combine" => CombineModel.Build(),
+        "ForageHarvester" => ForageHarvesterModel.Build(),
+        _ => Cases[name].Build(),
+    };
+
+    /// <summary>
+    /// The renderer draws a renderer's submeshes one draw each: a machine's plain paints are one submesh of the vertex
+    /// paint on each renderer, its body is one draw of them plus its textured pieces, each wheel is one draw, and the
+    /// lamps lit together are one renderer.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void A_machine_draws_its_standing_parts_in_one_draw_a_material_group(string name)
+    {
+        using var world = new ModelWorld();
+        var root = BuildMachine(name).Transform;
+        var renderers = root.GameObject.GetComponentsInChildren<MeshRenderer>(true);
+        foreach (var r in renderers)
+        {
+            var materials = Enumerable.Range(0, r.Mesh!.SubmeshCount).Select(r.MaterialForSubmesh).ToList();
+            Assert.Equal(materials.Count, materials.Distinct().Count());
+            var paints = materials.Count(m => ModelMaterials.IsPlainPaint(m!) || m!.TryGetFloat(Material.VertexPaintProperty, out var p) && p == 1f);
+            Assert.True(paints <= 1, $"{name}: '{r.Name}' draws its plain paints in {paints} draws");
+        }
+        var body = ModelNodes.Find(root, name == "GrainTrailer" ? "chassis" : ModelNodes.Body)!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.True(body.Mesh!.SubmeshCount <= 3, $"{name}: the body draws in {body.Mesh.SubmeshCount}");
+        foreach (var wheel in root.Children.Where(c => c.Name.StartsWith("wheel", StringComparison.Ordinal)))
+        {
+            var meshes = wheel.GameObject.GetComponentsInChildren<MeshFilter>(true);
+            Assert.Equal(1, meshes.Sum(f => f.SharedMesh!.SubmeshCount));
+        }
+        Assert.Single(ModelNodes.Renderers(root, ModelNodes.BrakeLamp));
+        if (name != "GrainTrailer") Assert.Single(ModelNodes.Renderers(root, ModelNodes.HeadlightGlass));
+        // Shown by default (the designs' optional parts start hidden), the tractors drew 77 before their paints
+        // were merged.
+        var draws = renderers.Where(r => r.GameObject.ActiveInHierarchy).Sum(r => r.Mesh!.SubmeshCount);
+        Assert.True(draws <= 22, $"{name} draws {draws} times");
+    }
+
+    /// <summary>A body's vertices keep each paint's colour and shine, and only those of the body paint take its tint.</summary>
+    [Fact]
+    public void The_body_paint_alone_takes_the_tint_of_the_merged_paints()
+    {
+        using var world = new ModelWorld();
+        var look = TractorLook.SmallUtility;
+        var body = ModelNodes.Find(TractorModel.Build(look).Transform, ModelNodes.Body)!.GameObject;
+        var renderer = body.GetComponent<MeshRenderer>()!;
+        Assert.Same(ModelMaterials.VertexPaint(look.BodyColor), renderer.SharedMaterial);
+        var mesh = body.GetComponent<MeshFilter>()!.SharedMesh!;
+        var tinted = mesh.GetTriangles(0).Distinct().ToList();
+        var marked = tinted.Where(i => mesh.Uv2![i].Y == 1f).ToList();
+        var plain = tinted.Where(i => mesh.Uv2![i].Y == 0f).ToList();
+        Assert.Equal(tinted.Count, marked.Count + plain.Count);
+        Assert.NotEmpty(marked);
+        Assert.All(marked, i => Assert.Equal(look.BodyColor, mesh.Colors![i]));
+        // The chassis keeps its own colour and the body paint's shine is the paint's.
+        Assert.Contains(plain, i => mesh.Colors![i] == look.ChassisColor);
+        Assert.DoesNotContain(plain, i => mesh.Colors![i] == look.BodyColor && look.BodyColor != look.ChassisColor);
+        Assert.All(marked, i => Assert.Equal(ModelMaterials.ShineOf(ModelMaterials.Paint(look.BodyColor)), mesh.Uv2![i].X));
+    }
+
     public static TheoryData<string> MountedImplements() => new("Plough3", "Plough4", "Cultivator", "Seeder", "Planter");
 
     [Theory]
