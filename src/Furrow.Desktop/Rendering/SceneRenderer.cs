@@ -99,6 +99,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                                 (lighting.LampCount > 0 ? ShaderFeatures.Lamps : 0) |
                                 (lighting.Reflectivity > 0f ? ShaderFeatures.Reflection : 0);
         CollectRenderers(runtime, view);
+        mark = Stopwatch.GetTimestamp();
+        terrain.Prepare(runtime, shaders, frame);
+        var terrainPrepare = Lap(ref mark);
 
         if (offScreen) Raylib.BeginTextureMode(target);
         var clear = camera.ClearColor;
@@ -112,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.ObjectsMilliseconds = Lap(ref mark);
         Rlgl.EnableBackfaceCulling();
         terrain.Draw(runtime, view, shaders, lighting, Stats, frame);
-        Stats.TerrainMilliseconds = Lap(ref mark);
+        Stats.TerrainMilliseconds = Lap(ref mark) + terrainPrepare;
         currentProgram = null;
         currentMaterial = null;
         if (camera.ClearMode == CameraClearMode.Skybox) DrawSky(runtime, view);

@@ -44,11 +44,27 @@ internal sealed class ShaderLibrary : IDisposable
         return Get(kind, instanced ? 1 : 0, features, ShaderSources.Surface);
     }
 
-    /// <summary>The terrain program blending <paramref name="basePacks"/> groups of base layers, with or without
+    /// <summary>The terrain program blending <paramref name="basePacks"/> groups of base layers live, with or without
     /// the work layers.</summary>
-    public ShaderProgram? TerrainFor(int basePacks, bool work) =>
-        Get("TERRAIN", basePacks * 2 + (work ? 1 : 0), FrameFeatures & ~ShaderFeatures.Reflection, ShaderSources.Terrain,
-            $"BASE_PACKS {basePacks}", work ? "WORK" : "");
+    public ShaderProgram? TerrainFor(int basePacks, bool work) => TerrainFor(TerrainShading.Live, basePacks, work);
+
+    /// <summary>The terrain program of a kind of shading: live, baking a tile, or reading the baked colour (far, or
+    /// near with the fine detail).</summary>
+    public ShaderProgram? TerrainFor(TerrainShading shading, int basePacks, bool work)
+    {
+        if (shading != TerrainShading.Live && shading != TerrainShading.Bake) basePacks = 0;
+        if (shading == TerrainShading.Bake) work = false;
+        var features = shading == TerrainShading.Bake ? ShaderFeatures.None : FrameFeatures & ~ShaderFeatures.Reflection;
+        var mode = shading switch
+        {
+            TerrainShading.Bake => "BAKE",
+            TerrainShading.Far => "BAKED",
+            TerrainShading.Near => "BAKED NEAR",
+            _ => "",
+        };
+        return Get("TERRAIN", ((int)shading * 4 + basePacks) * 2 + (work ? 1 : 0), features, ShaderSources.Terrain,
+            [$"BASE_PACKS {basePacks}", work ? "WORK" : "", .. mode.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+    }
 
     public ShaderProgram? Particle => Get("PARTICLE", 0, ShaderFeatures.None, ShaderSources.Particle);
 

@@ -240,21 +240,36 @@ internal static class ShaderSources
         #endif
         """;
 
-    /// <summary>The terrain: base layers blended by weight, bare ground where they leave room, work layers over them in order.</summary>
+    /// <summary>
+    /// The terrain: base layers blended by weight, bare ground where they leave room, work layers over them in order.
+    /// BAKE draws the base blend alone, unlit, into a chunk's tile of the baked colour texture (halved); BAKED reads
+    /// that texture in place of the blend, and NEAR adds the fine detail of the chunk's four main ground textures,
+    /// fading out by "nearFade"'s distance.
+    /// </summary>
     public const string Terrain = """
         #ifdef VERTEX
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
         uniform mat4 matModel;
         uniform mat4 matViewProj;
+        uniform vec4 terrainRect;
+        uniform vec4 bakeRect;        // BAKE: the tile's x0 z0 x1 z1 in metres from the terrain's corner
         out vec3 vWorldPos;
         out vec3 vNormal;
         void main()
         {
+        #ifdef BAKE
+            // A unit square over the tile, filling the viewport set on it.
+            vWorldPos = vec3(terrainRect.x + mix(bakeRect.x, bakeRect.z, vertexPosition.x), 0.0,
+                             terrainRect.y + mix(bakeRect.y, bakeRect.w, vertexPosition.z));
+            vNormal = vec3(0.0, 1.0, 0.0);
+            gl_Position = vec4(vertexPosition.xz * 2.0 - 1.0, 0.0, 1.0);
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vWorldPos = world.xyz;
             vNormal = vertexNormal;
             gl_Position = matViewProj * world;
+        #endif
         }
         #endif
 
@@ -262,22 +277,34 @@ internal static class ShaderSources
         in vec3 vWorldPos;
         in vec3 vNormal;
         out vec4 finalColor;
+        uniform sampler2D splat3;     // weights of layers 12..15: the work layers
+        uniform sampler2D detail3;    // grey patterns of layers 12..15 in rgba
+        uniform vec4 terrainRect;     // xy world position of the corner, zw size
+        uniform vec4 packRepeat;      // pattern repeats a metre for layers 0-3, 4-7, 8-11, 12-15
+        uniform vec4 layerTint[16];   // a layer's colour over its pattern's mean brightness
+        #ifdef BAKED
+        uniform sampler2D baseColor;  // the base layers' blend, halved
+        #ifdef NEAR
+        uniform sampler2D nearWeights; // shares of the chunk's four main ground textures
+        uniform sampler2D nearDetail; // their patterns over their blur, halved
+        uniform float nearRepeat;
+        uniform vec4 nearRect;        // the chunk's cells in the weight texture
+        uniform vec2 nearFade;        // x where the detail starts to fade, y one over the fade's length
+        #endif
+        #else
         uniform sampler2D splat0;     // weights of layers 0..3 in rgba
         uniform sampler2D splat1;     // 4..7
         uniform sampler2D splat2;     // 8..11
-        uniform sampler2D splat3;     // 12..15: the work layers
         uniform sampler2D detail0;    // grey patterns of layers 0..3 in rgba
         uniform sampler2D detail1;
         uniform sampler2D detail2;
-        uniform sampler2D detail3;
         uniform sampler2D bareTex;
-        uniform vec4 terrainRect;     // xy world position of the corner, zw size
-        uniform vec4 packRepeat;      // pattern repeats a metre for layers 0-3, 4-7, 8-11, 12-15
         uniform float bareRepeat;
-        uniform vec4 layerTint[16];   // a layer's colour over its pattern's mean brightness
         uniform vec4 bareTint;
+        #endif
         LIGHTING
 
+        #ifndef BAKED
         // BASE_PACKS (0..3) groups of four base layers are in use; WORK when the terrain has work layers.
         vec3 basePack(sampler2D splat, sampler2D detail, float repeatK, int first, vec2 suv, vec2 ground, inout float sum)
         {
@@ -287,11 +314,20 @@ internal static class ShaderSources
             return p.x * layerTint[first].rgb + p.y * layerTint[first + 1].rgb + p.z * layerTint[first + 2].rgb
                  + p.w * layerTint[first + 3].rgb;
         }
+        #endif
 
         void main()
         {
             vec2 ground = vWorldPos.xz - terrainRect.xy;
             vec2 suv = ground / terrainRect.zw;
+        #ifdef BAKED
+            vec3 color = texture(baseColor, suv).rgb * 2.0;
+        #ifdef NEAR
+            vec4 share = texture(nearWeights, clamp(suv, nearRect.xy, nearRect.zw));
+            float grain = dot(texture(nearDetail, ground * nearRepeat) * 2.0 - 1.0, share);
+            color *= 1.0 + grain * clamp(1.0 - (distance(vWorldPos, viewPos) - nearFade.x) * nearFade.y, 0.0, 1.0);
+        #endif
+        #else
             vec3 color = vec3(0.0);
             float sum = 0.0;
         #if BASE_PACKS > 0
@@ -305,6 +341,10 @@ internal static class ShaderSources
         #endif
             if (sum < 0.999) color += (1.0 - sum) * texture(bareTex, ground * bareRepeat).r * bareTint.rgb;
             else color /= sum;
+        #endif
+        #ifdef BAKE
+            finalColor = vec4(color * 0.5, 1.0);
+        #else
         #ifdef WORK
             vec4 w = texture(splat3, suv);
             vec4 p = texture(detail3, ground * packRepeat.w);
@@ -316,6 +356,7 @@ internal static class ShaderSources
             vec3 n = normalize(vNormal);
             vec3 lit = color * diffuseLight(vWorldPos, n, sunShadow(vWorldPos, n));
             finalColor = vec4(applyFog(lit, vWorldPos), 1.0);
+        #endif
         }
         #endif
         """;

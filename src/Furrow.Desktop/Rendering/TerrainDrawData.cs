@@ -7,9 +7,11 @@ using Raylib_cs;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// What the renderer keeps for one terrain: its chunks, its layer patterns and four weight textures (layers 0..15,
-/// four a texture). Writes to the alpha map are gathered from the data's change events and copied into the weight
-/// textures for just the changed rectangle, once a frame; height writes rebuild the chunks under them.
+/// What the renderer keeps for one terrain: its chunks and the quadtree over them, its layer patterns, four weight
+/// textures (layers 0..15, four a texture), the base layers baked into one colour texture and the near chunks'
+/// detail. Writes to the alpha map are gathered from the data's change events and copied into the weight textures
+/// for just the changed rectangle, once a frame; where a base layer's weight changed, the chunks under it are baked
+/// again. Height writes rebuild the meshes under them.
 /// </summary>
 internal sealed unsafe class TerrainDrawData : IDisposable
 {
@@ -19,6 +21,8 @@ internal sealed unsafe class TerrainDrawData : IDisposable
     TerrainRect alphaDirty;
     TerrainRect heightDirty;
     byte[] scratch = [];
+    readonly byte[] baseBytes;
+    TerrainRect baseChanged;
 
     public TerrainDrawData(TerrainData data, Resources? resources)
     {
@@ -34,8 +38,12 @@ internal sealed unsafe class TerrainDrawData : IDisposable
             c.RefitBounds(data);
             Chunks[cz * ChunksPerSide + cx] = c;
         }
+        var cells0 = cells;
+        Roots = BuildRoots(cells0);
+        foreach (var root in Roots) root.RefitBounds();
         Detail = new TerrainDetail(data, resources);
         var r = data.AlphamapResolution;
+        baseBytes = new byte[r * r * 12];
         for (var i = 0; i < splat.Length; i++)
         {
             splat[i] = Rlgl.LoadTexture(null, r, r, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -49,6 +57,44 @@ internal sealed unsafe class TerrainDrawData : IDisposable
         data.HeightmapChanged += OnHeightChanged;
         if (data.AlphamapLayers > TerrainDetail.MaxLayers)
             Log.Warn($"terrain has {data.AlphamapLayers} layers; layers from {TerrainDetail.MaxLayers} on are not drawn");
+        Bake = new TerrainBake(data, Chunks.Length);
+        NearDetail = new TerrainNearDetail(this);
+    }
+
+    /// <summary>Nodes of the quadtree a side of at most <see cref="MaxNodeChunks"/> chunks, tiling the terrain.</summary>
+    public TerrainNode[] Roots { get; }
+
+    /// <summary>The widest node in chunks: drawn at the coarsest level.</summary>
+    public const int MaxNodeChunks = 1 << (TerrainChunk.Levels - 2);
+
+    public TerrainBake Bake { get; }
+    public TerrainNearDetail NearDetail { get; }
+
+    TerrainNode[] BuildRoots(int cells)
+    {
+        var roots = new List<TerrainNode>();
+        var size = (int)Math.Min(MaxNodeChunks, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)ChunksPerSide));
+        for (var cz = 0; cz < ChunksPerSide; cz += size)
+        for (var cx = 0; cx < ChunksPerSide; cx += size)
+            roots.Add(BuildNode(cx, cz, size, cells)!);
+        return roots.ToArray();
+    }
+
+    TerrainNode? BuildNode(int cx, int cz, int size, int cells)
+    {
+        if (cx >= ChunksPerSide || cz >= ChunksPerSide) return null;
+        if (size == 1)
+        {
+            var index = cz * ChunksPerSide + cx;
+            return new TerrainNode(cx, cz, 1, Chunks[index], [], index);
+        }
+        var half = size / 2;
+        var children = new List<TerrainNode>();
+        foreach (var (x, z) in new[] { (cx, cz), (cx + half, cz), (cx, cz + half), (cx + half, cz + half) })
+            if (BuildNode(x, z, half, cells) is { } child) children.Add(child);
+        var mesh = new TerrainChunk(cx * ChunkCells, cz * ChunkCells, Math.Min(cells, (cx + size) * ChunkCells),
+            Math.Min(cells, (cz + size) * ChunkCells));
+        return new TerrainNode(cx, cz, size, mesh, children.ToArray(), -1);
     }
 
     public TerrainData Data { get; }
@@ -72,16 +118,23 @@ internal sealed unsafe class TerrainDrawData : IDisposable
     void OnAlphaChanged(TerrainRect rect) => alphaDirty = alphaDirty.Union(rect);
     void OnHeightChanged(TerrainRect rect) => heightDirty = heightDirty.Union(rect);
 
-    /// <summary>Brings the GPU copy up to date with the writes since the last frame.</summary>
+    /// <summary>Brings the GPU copy up to date with the writes since the last frame; marks the chunks to bake again
+    /// where a base layer changed (every chunk when a layer's pattern was replaced).</summary>
     public void Refresh(Resources? resources)
     {
         LastUploadCells = 0;
-        if (Detail.IsOutOf(Data)) Detail = new TerrainDetail(Data, resources);
+        if (Detail.IsOutOf(Data))
+        {
+            Detail = new TerrainDetail(Data, resources);
+            Bake.MarkAll();
+        }
         if (!alphaDirty.IsEmpty)
         {
             UploadWeights(alphaDirty);
             LastUploadCells = alphaDirty.Width * alphaDirty.Height;
             alphaDirty = TerrainRect.Empty;
+            Bake.MarkCells(this, baseChanged);
+            baseChanged = TerrainRect.Empty;
         }
         if (!heightDirty.IsEmpty)
         {
@@ -90,9 +143,10 @@ internal sealed unsafe class TerrainDrawData : IDisposable
             foreach (var c in Chunks)
             {
                 if (c.X1 < x0 || c.X0 > x1 || c.Z1 < z0 || c.Z0 > z1) continue;
-                c.MarkStale();
                 c.RefitBounds(Data);
             }
+            foreach (var root in Roots)
+                if (root.MarkStale(x0, z0, x1, z1)) root.RefitBounds();
             heightDirty = TerrainRect.Empty;
         }
     }
@@ -130,6 +184,11 @@ internal sealed unsafe class TerrainDrawData : IDisposable
                         var b = layer < l ? (byte)(weights[cell + layer] * 255f + 0.5f) : (byte)0;
                         if (b != 0) used |= 1 << layer;
                         scratch[o++] = b;
+                        if (layer < 12 && baseBytes[(z * r + x) * 12 + layer] != b)
+                        {
+                            baseBytes[(z * r + x) * 12 + layer] = b;
+                            baseChanged = baseChanged.Union(new TerrainRect(x, z, 1, 1));
+                        }
                     }
                 }
             }
@@ -146,7 +205,9 @@ internal sealed unsafe class TerrainDrawData : IDisposable
     {
         Data.AlphamapChanged -= OnAlphaChanged;
         Data.HeightmapChanged -= OnHeightChanged;
-        foreach (var c in Chunks) c.Release();
+        foreach (var root in Roots) root.Release();
         foreach (var id in splat) if (id != 0) Rlgl.UnloadTexture(id);
+        Bake.Dispose();
+        NearDetail.Release();
     }
 }

@@ -6,8 +6,10 @@ using Furrow.Engine.Terrain;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active terrains as chunked height meshes: each visible chunk at a level of detail chosen by its
-/// distance from the camera, textured from the terrain's layers by its weight textures.
+/// Draws the active terrains as chunked height meshes. The base layers are baked once into one colour texture; the
+/// chunks near the camera add the fine detail of their ground textures to it, one draw each; farther out whole
+/// quadtree nodes of up to 8 x 8 chunks are drawn as one mesh at the level of detail their distance calls for. The
+/// work layers are blended live over the baked colour everywhere.
 /// </summary>
 internal sealed class TerrainRenderer : IDisposable
 {
@@ -19,7 +21,11 @@ internal sealed class TerrainRenderer : IDisposable
     const float FullDetailDistance = 16f;
     const int FinestLevel = 1;
 
-    public const int SplatUnit = 3, DetailUnit = 7, BareUnit = 11;
+    /// <summary>The fine detail fades out between these distances (metres); chunks nearer than the second are drawn
+    /// one by one with it. Beyond, a pixel covers more ground than a baked texel and the baked colour is all it shows.</summary>
+    public const float NearFadeStart = 14f, NearDistance = 24f;
+
+    public const int SplatUnit = 3, DetailUnit = 7, BareUnit = 11, BakedUnit = 12, NearWeightsUnit = 13, NearDetailUnit = 14;
 
     static readonly string[] SplatNames = ["splat0", "splat1", "splat2", "splat3"];
     static readonly string[] DetailNames = ["detail0", "detail1", "detail2", "detail3"];
@@ -28,6 +34,9 @@ internal sealed class TerrainRenderer : IDisposable
     readonly TextureCache textures;
     readonly Dictionary<TerrainData, TerrainDrawData> terrains = new(ReferenceEqualityComparer.Instance);
     readonly List<TerrainData> gone = new();
+    readonly List<(TerrainNode Node, int Level)> far = new();
+    readonly List<(TerrainNode Node, int Level)> near = new();
+    readonly Mesh tileQuad = TileQuad();
 
     public TerrainRenderer(MeshCache meshes, TextureCache textures)
     {
@@ -35,8 +44,51 @@ internal sealed class TerrainRenderer : IDisposable
         this.textures = textures;
     }
 
+    /// <summary>Whether the base layers are drawn from their baked colour (the default) or blended live each frame
+    /// (for comparison).</summary>
+    internal bool BakeBaseLayers { get; set; } = true;
+
     /// <summary>The renderer's state for a terrain's data, made on first use (for tests and benchmarks).</summary>
     internal TerrainDrawData? Find(TerrainData data) => terrains.GetValueOrDefault(data);
+
+    /// <summary>
+    /// Before the frame's 3D pass: copies the alpha-map writes since the last frame to the GPU and bakes the base
+    /// layers of the chunks where they changed (all of them the first time). Binds the window's framebuffer again.
+    /// </summary>
+    public void Prepare(Runtime runtime, ShaderLibrary shaders, long frame)
+    {
+        var list = Terrain.ActiveTerrainsOf(runtime);
+        for (var t = 0; t < list.Count; t++)
+        {
+            var terrain = list[t];
+            var data = terrain.Data;
+            if (data == null || !terrain.IsActiveAndEnabled) continue;
+            if (!terrains.TryGetValue(data, out var td))
+                terrains[data] = td = new TerrainDrawData(data, runtime.Resources);
+            td.Refresh(runtime.Resources);
+            Upload(td, frame);
+            if (!BakeBaseLayers || td.Bake.Texture == 0 || !td.Bake.AnyDirty) continue;
+            var program = shaders.TerrainFor(TerrainShading.Bake, td.BasePacks, false);
+            var quad = meshes.Get(tileQuad, frame);
+            if (program == null || quad == null) continue;
+            var changed = new bool[td.Chunks.Length];
+            for (var i = 0; i < changed.Length; i++) changed[i] = td.Bake.IsDirty(i);
+            td.NearDetail.Update(changed, data.Size.X / td.Bake.Size);
+            Upload(td, frame);
+            var size = (float)td.Bake.Size;
+            td.Bake.Bake(td, () =>
+            {
+                // Drawing rlgl's own batch (on binding the texture) leaves no program in use.
+                program.Use();
+                BindLayers(program, td, terrain.Position, frame);
+            }, tile =>
+            {
+                program.Set("bakeRect", new Vector4(tile.X / size * data.Size.X, tile.Z / size * data.Size.Z,
+                    (tile.X + tile.W) / size * data.Size.X, (tile.Z + tile.H) / size * data.Size.Z));
+                quad.Draw(0);
+            });
+        }
+    }
 
     public void Draw(Runtime runtime, in RenderView view, ShaderLibrary shaders, FrameLighting lighting, RenderStats stats, long frame)
     {
@@ -48,41 +100,118 @@ internal sealed class TerrainRenderer : IDisposable
         {
             var terrain = list[t];
             var data = terrain.Data;
-            if (data == null || !terrain.IsActiveAndEnabled) continue;
-            if (!terrains.TryGetValue(data, out var td))
-                terrains[data] = td = new TerrainDrawData(data, runtime.Resources);
-            td.Refresh(runtime.Resources);
-            var program = shaders.TerrainFor(td.BasePacks, td.HasWork);
-            if (program == null) continue;
-            program.Use();
-            lighting.Apply(program, view);
+            if (data == null || !terrain.IsActiveAndEnabled || !terrains.TryGetValue(data, out var td)) continue;
             var origin = terrain.Position;
-            program.SetMatrix("matModel", Matrix4x4.CreateTranslation(origin));
-            program.Set("terrainRect", new Vector4(origin.X, origin.Z, data.Size.X, data.Size.Z));
-            var detail = td.Detail;
-            program.Set("packRepeat", detail.PackRepeatVector);
-            program.Set("bareRepeat", detail.BareRepeat);
-            program.Set("layerTint", detail.Tints);
-            program.Set("bareTint", detail.BareTint);
-            program.SetTexture("bareTex", BareUnit, textures.Get(detail.Bare, frame));
-            for (var i = 0; i < 4; i++)
+            var baked = BakeBaseLayers && td.Bake.IsReady;
+            far.Clear();
+            near.Clear();
+            foreach (var root in td.Roots) Gather(root, view, origin, fullDetail, baked ? NearDistance : 0f);
+
+            if (!baked)
             {
-                program.SetTexture(SplatNames[i], SplatUnit + i, td.Splat(i));
-                program.SetTexture(DetailNames[i], DetailUnit + i, textures.Get(detail.Packs[i], frame));
+                DrawList(shaders.TerrainFor(TerrainShading.Live, td.BasePacks, td.HasWork), far, td, origin, view, lighting, stats, frame);
+                continue;
             }
-            foreach (var chunk in td.Chunks)
+            DrawList(shaders.TerrainFor(TerrainShading.Far, 0, td.HasWork), far, td, origin, view, lighting, stats, frame);
+            var program = shaders.TerrainFor(TerrainShading.Near, 0, td.HasWork);
+            if (program == null || near.Count == 0) continue;
+            Begin(program, td, origin, view, lighting, frame);
+            program.SetTexture("nearWeights", NearWeightsUnit, textures.Get(td.NearDetail.Weights, frame));
+            program.Set("nearFade", new Vector2(NearFadeStart, 1f / (NearDistance - NearFadeStart)));
+            foreach (var (node, level) in near)
             {
-                var bounds = TerrainDrawData.WorldBounds(chunk, origin);
-                if (!view.Frustum.Intersects(bounds)) continue;
-                var distance = MathF.Sqrt(bounds.SqrDistance(view.Position));
-                var level = LevelFor(distance, fullDetail);
-                var gpu = meshes.Get(chunk.Lod(data, level), frame);
-                if (gpu == null) continue;
-                gpu.Draw(0);
-                stats.DrawCalls++;
-                stats.TerrainChunks++;
-                stats.Triangles += gpu.TriangleCount(0);
+                var pack = td.NearDetail.PackOf(node.LeafIndex);
+                program.SetTexture("nearDetail", NearDetailUnit, textures.Get(pack?.Texture, frame));
+                program.Set("nearRepeat", pack?.Repeat ?? 0f);
+                // Without a pack (a chunk of no cells) the white texture reads as no detail at all.
+                program.Set("nearRect", pack == null ? Vector4.Zero : td.NearDetail.CellRectOf(node.LeafIndex));
+                DrawNode(node, level, td, stats, frame);
             }
+        }
+    }
+
+    /// <summary>
+    /// Walks the quadtree: a node wholly beyond <paramref name="nearDistance"/> whose nearest point is far enough for
+    /// its level is drawn whole (at the level its distance calls for); others give way to their children. Chunks
+    /// nearer than <paramref name="nearDistance"/> are drawn one by one with the near detail.
+    /// </summary>
+    void Gather(TerrainNode node, in RenderView view, Vector3 origin, float fullDetail, float nearDistance)
+    {
+        var bounds = new Furrow.Engine.Physics.Bounds(node.LocalBounds.Center + origin, node.LocalBounds.Size);
+        if (!view.Frustum.Intersects(bounds)) return;
+        var distance = MathF.Sqrt(bounds.SqrDistance(view.Position));
+        var level = LevelFor(distance, fullDetail);
+        if (node.IsLeaf)
+        {
+            (distance < nearDistance ? near : far).Add((node, level));
+            return;
+        }
+        if (distance < nearDistance || level < node.Level(FinestLevel))
+        {
+            foreach (var child in node.Children) Gather(child, view, origin, fullDetail, nearDistance);
+            return;
+        }
+        far.Add((node, level));
+    }
+
+    void DrawList(ShaderProgram? program, List<(TerrainNode Node, int Level)> nodes, TerrainDrawData td, Vector3 origin,
+        in RenderView view, FrameLighting lighting, RenderStats stats, long frame)
+    {
+        if (program == null || nodes.Count == 0) return;
+        Begin(program, td, origin, view, lighting, frame);
+        foreach (var (node, level) in nodes) DrawNode(node, level, td, stats, frame);
+    }
+
+    void Begin(ShaderProgram program, TerrainDrawData td, Vector3 origin, in RenderView view, FrameLighting lighting, long frame)
+    {
+        program.Use();
+        lighting.Apply(program, view);
+        BindLayers(program, td, origin, frame);
+        program.SetTexture("baseColor", BakedUnit, td.Bake.Texture);
+    }
+
+    void DrawNode(TerrainNode node, int level, TerrainDrawData td, RenderStats stats, long frame)
+    {
+        var gpu = meshes.Get(node.Mesh.Lod(td.Data, level), frame);
+        if (gpu == null) return;
+        gpu.Draw(0);
+        stats.DrawCalls++;
+        stats.TerrainChunks++;
+        stats.Triangles += gpu.TriangleCount(0);
+    }
+
+    /// <summary>
+    /// Brings the GPU copies of the terrain's textures up to date before any is bound: uploading a texture binds it
+    /// and then unbinds the active unit, which would drop a texture bound there just before.
+    /// </summary>
+    void Upload(TerrainDrawData td, long frame)
+    {
+        var detail = td.Detail;
+        foreach (var pack in detail.Packs) textures.Get(pack, frame);
+        textures.Get(detail.Bare, frame);
+        textures.Get(td.NearDetail.Weights, frame);
+        foreach (var pack in td.NearDetail.Packs) textures.Get(pack.Texture, frame);
+    }
+
+    /// <summary>The uniforms and textures of the layer blend (those a program does not use are skipped).</summary>
+    void BindLayers(ShaderProgram program, TerrainDrawData td, Vector3 origin, long frame)
+    {
+        var data = td.Data;
+        program.SetMatrix("matModel", Matrix4x4.CreateTranslation(origin));
+        program.Set("terrainRect", new Vector4(origin.X, origin.Z, data.Size.X, data.Size.Z));
+        var detail = td.Detail;
+        program.Set("packRepeat", detail.PackRepeatVector);
+        program.Set("layerTint", detail.Tints);
+        program.SetTexture(SplatNames[3], SplatUnit + 3, td.Splat(3));
+        program.SetTexture(DetailNames[3], DetailUnit + 3, textures.Get(detail.Packs[3], frame));
+        if (!program.Has("splat0")) return;
+        program.Set("bareRepeat", detail.BareRepeat);
+        program.Set("bareTint", detail.BareTint);
+        program.SetTexture("bareTex", BareUnit, textures.Get(detail.Bare, frame));
+        for (var i = 0; i < 3; i++)
+        {
+            program.SetTexture(SplatNames[i], SplatUnit + i, td.Splat(i));
+            program.SetTexture(DetailNames[i], DetailUnit + i, textures.Get(detail.Packs[i], frame));
         }
     }
 
@@ -96,6 +225,17 @@ internal sealed class TerrainRenderer : IDisposable
             reach *= 2f;
         }
         return level;
+    }
+
+    /// <summary>A unit square in x and z, the shape a tile is baked with.</summary>
+    static Mesh TileQuad()
+    {
+        var w = new MeshWriter();
+        int a = w.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero), b = w.AddVertex(Vector3.UnitX, Vector3.UnitY, Vector2.Zero);
+        int c = w.AddVertex(new Vector3(1, 0, 1), Vector3.UnitY, Vector2.Zero), d = w.AddVertex(Vector3.UnitZ, Vector3.UnitY, Vector2.Zero);
+        w.AddTriangle(a, c, b, Vector3.UnitY);
+        w.AddTriangle(a, d, c, Vector3.UnitY);
+        return w.ToMesh("TerrainBakeTile");
     }
 
     /// <summary>Forgets terrains that are no longer in the scene.</summary>
@@ -119,5 +259,6 @@ internal sealed class TerrainRenderer : IDisposable
     {
         foreach (var td in terrains.Values) td.Dispose();
         terrains.Clear();
+        tileQuad.Release();
     }
 }
