@@ -18,6 +18,7 @@ internal sealed unsafe class TerrainBake : IDisposable
     const int TexelsPerCell = 4;
 
     readonly bool[] dirty;
+    readonly List<int> lastBaked = new();
     uint texture;
     uint framebuffer;
 
@@ -53,11 +54,17 @@ internal sealed unsafe class TerrainBake : IDisposable
 
     public bool IsDirty(int chunk) => dirty[chunk];
 
+    /// <summary>The chunks the last <see cref="Bake"/> blended.</summary>
+    public IReadOnlyList<int> LastBaked => lastBaked;
+
     /// <summary>How many chunks the last <see cref="Bake"/> blended, and how many since the terrain was first drawn.</summary>
-    public int LastBakedChunks { get; private set; }
+    public int LastBakedChunks => lastBaked.Count;
     public int TotalBakedChunks { get; private set; }
 
     public void MarkAll() => Array.Fill(dirty, true);
+
+    /// <summary>Starts a frame: nothing baked in it yet.</summary>
+    public void BeginFrame() => lastBaked.Clear();
 
     /// <summary>Marks the chunks whose tiles the alpha-map cells of <paramref name="cells"/> colour (one cell round
     /// them too: the weights are filtered between neighbouring cells).</summary>
@@ -93,7 +100,7 @@ internal sealed unsafe class TerrainBake : IDisposable
     /// </summary>
     public void Bake(TerrainDrawData td, Action begin, Action<(int X, int Z, int W, int H)> drawTile)
     {
-        LastBakedChunks = 0;
+        lastBaked.Clear();
         if (texture == 0 || !AnyDirty) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
@@ -111,7 +118,7 @@ internal sealed unsafe class TerrainBake : IDisposable
                 drawTile(tile);
             }
             dirty[i] = false;
-            LastBakedChunks++;
+            lastBaked.Add(i);
         }
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();

@@ -37,6 +37,7 @@ internal sealed class TerrainRenderer : IDisposable
     readonly List<(TerrainNode Node, int Level)> far = new();
     readonly List<(TerrainNode Node, int Level)> near = new();
     readonly Mesh tileQuad = TileQuad();
+    readonly List<(TerrainNode Node, int Level, bool Near)> drawn = new();
 
     public TerrainRenderer(MeshCache meshes, TextureCache textures)
     {
@@ -47,6 +48,10 @@ internal sealed class TerrainRenderer : IDisposable
     /// <summary>Whether the base layers are drawn from their baked colour (the default) or blended live each frame
     /// (for comparison).</summary>
     internal bool BakeBaseLayers { get; set; } = true;
+
+    /// <summary>The quadtree nodes the last frame drew (of every terrain), with their levels and whether with the near
+    /// detail (for tests).</summary>
+    internal IReadOnlyList<(TerrainNode Node, int Level, bool Near)> LastDrawn => drawn;
 
     /// <summary>The renderer's state for a terrain's data, made on first use (for tests and benchmarks).</summary>
     internal TerrainDrawData? Find(TerrainData data) => terrains.GetValueOrDefault(data);
@@ -67,6 +72,7 @@ internal sealed class TerrainRenderer : IDisposable
                 terrains[data] = td = new TerrainDrawData(data, runtime.Resources);
             td.Refresh(runtime.Resources);
             Upload(td, frame);
+            td.Bake.BeginFrame();
             if (!BakeBaseLayers || td.Bake.Texture == 0 || !td.Bake.AnyDirty) continue;
             var program = shaders.TerrainFor(TerrainShading.Bake, td.BasePacks, false);
             var quad = meshes.Get(tileQuad, frame);
@@ -92,6 +98,7 @@ internal sealed class TerrainRenderer : IDisposable
 
     public void Draw(Runtime runtime, in RenderView view, ShaderLibrary shaders, FrameLighting lighting, RenderStats stats, long frame)
     {
+        drawn.Clear();
         var list = Terrain.ActiveTerrainsOf(runtime);
         if (list.Count == 0) return;
         var quality = QualityState.Of(runtime);
@@ -126,6 +133,7 @@ internal sealed class TerrainRenderer : IDisposable
                 // Without a pack (a chunk of no cells) the white texture reads as no detail at all.
                 program.Set("nearRect", pack == null ? Vector4.Zero : td.NearDetail.CellRectOf(node.LeafIndex));
                 DrawNode(node, level, td, stats, frame);
+                drawn.Add((node, level, true));
             }
         }
     }
@@ -159,7 +167,11 @@ internal sealed class TerrainRenderer : IDisposable
     {
         if (program == null || nodes.Count == 0) return;
         Begin(program, td, origin, view, lighting, frame);
-        foreach (var (node, level) in nodes) DrawNode(node, level, td, stats, frame);
+        foreach (var (node, level) in nodes)
+        {
+            DrawNode(node, level, td, stats, frame);
+            drawn.Add((node, level, false));
+        }
     }
 
     void Begin(ShaderProgram program, TerrainDrawData td, Vector3 origin, in RenderView view, FrameLighting lighting, long frame)
