@@ -20,8 +20,10 @@ public static class DialoguePanel
     /// </summary>
     public static DialogueController Build(Transform canvas, string titleKey, string[] keys, int introTexts)
     {
-        // A light dim: the field stays in view while the farmer speaks.
-        var panel = HudWidgets.Plate(PanelName, canvas, new Color(0f, 0f, 0f, 0.3f), 0f, catchesTouches: true);
+        // A light dim: the field stays in view while the farmer speaks. It lets touches through, so that when it
+        // comes back with the completed panel, that panel's buttons under it can be pressed; while the introduction
+        // is read the HUD's controls are shut anyway.
+        var panel = HudWidgets.Plate(PanelName, canvas, new Color(0f, 0f, 0f, 0.3f), 0f);
         panel.RectTransform.Stretch();
         var box = HudWidgets.Plate(BoxName, panel.Transform, new Color(0.06f, 0.08f, 0.1f, 0.92f), 34f);
         box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1500, 300), new Vector2(0, 40), new Vector2(0.5f, 0f));

@@ -68,6 +68,8 @@ public class MissionRunTests
             s.AppendLine($"{At(Opened + 3.2 + double.Parse(line[..space], CultureInfo.InvariantCulture))}{line[space..]}");
         }
         var end = Opened + 3.2 + done;
+        // The completed panel's home button is pressed with a finger at its place on the 1280 x 720 screen, through
+        // the dialogue panel that came back over it.
         s.AppendLine($"""
             {At(end)} probe completed levelCompletedPanel active
             {At(end)} probe percentage percentageText text
@@ -79,7 +81,8 @@ public class MissionRunTests
             {At(end + 1.4)} probe closing2 dialogueText text
             {At(end + 1.6)} press dialogueNextButton
             {At(end + 1.8)} probe boxAfter dialogueBox active
-            {At(end + 2)} press levelHomeButton
+            {At(end + 2)} touch 0 763 433 began
+            {At(end + 2.04)} touch 0 763 433 ended
             {At(end + 5)} press missionsButton
             {At(end + 5.3)} probe markAfter mission{number}Button/doneMark text
             {At(end + 5.3)} probe markOther mission{number % 3 + 1}Button/doneMark text
