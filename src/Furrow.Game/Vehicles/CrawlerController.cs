@@ -24,9 +24,8 @@ public sealed class CrawlerController : Component
     public float scrollPosition;
     public int wheelIndex = -1;
 
-    // Where the road wheel in use stood at the last frame that moved the track.
-    Vector3 lastWheelPosition;
-    int lastWheel = -1;
+    // Where each road wheel stood at the last frame: the track moves by the way the wheel in use went since then.
+    Vector3[] lastPositions = [];
 
     /// <inheritdoc/>
     protected override void Start()
@@ -48,20 +47,18 @@ public sealed class CrawlerController : Component
     /// <inheritdoc/>
     protected override void Update()
     {
+        var moved = Vector3.Zero;
         wheelIndex = Array.FindIndex(wheelIndices, w => w != null && w.IsGrounded);
-        if (wheelIndex < 0)
-        {
-            lastWheel = -1;
-            return;
-        }
-        var wheel = wheelIndices[wheelIndex];
-        var position = wheel.CurrentPosition;
-        // Each step's movement counts once, however many frames or steps lie between two updates.
-        var moved = lastWheel == wheelIndex ? position - lastWheelPosition : Vector3.Zero;
-        lastWheel = wheelIndex;
-        lastWheelPosition = position;
-        if (MathF.Abs(wheel.Rpm) < MinRpm || material == null) return;
+        if (lastPositions.Length == wheelIndices.Length && wheelIndex >= 0)
+            moved = wheelIndices[wheelIndex].CurrentPosition - lastPositions[wheelIndex];
+        // Every wheel's place is kept, so a change of wheel (one lifting over a bump) loses none of the way.
+        if (lastPositions.Length != wheelIndices.Length) lastPositions = new Vector3[wheelIndices.Length];
+        for (var i = 0; i < wheelIndices.Length; i++)
+            if (wheelIndices[i] != null) lastPositions[i] = wheelIndices[i].CurrentPosition;
+        if (wheelIndex < 0) return;
 
+        var wheel = wheelIndices[wheelIndex];
+        if (MathF.Abs(wheel.Rpm) < MinRpm || material == null) return;
         var forward = wheel.Transform.InverseTransformDirection(moved).Z;
         scrollPosition = forward / trackLength + material.GetVector(ScrollProperty).X;
         material.SetVector(ScrollProperty, new Vector4(scrollPosition, 0f, 1f, 0f));

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Furrow.Content.Models;
+using Furrow.Content.Vehicles;
+using Furrow.Game.Vehicles;
+using Xunit.Abstractions;
+
+namespace Furrow.Desktop.Tests.Physics;
+
+/// <summary>
+/// The small tractor, then the crawler, driven through the HUD up the same line over ploughed ground in the north
+/// field: the tractor's wheels sink and it gets dirty; the crawler's belts scroll with the distance it drives.
+/// </summary>
+public class GroundContactRunTests(ITestOutputHelper output)
+{
+    const float LineX = 70f;
+
+    [Fact]
+    public void A_tractor_sinks_and_gets_dirty_on_the_furrows_while_a_crawler_rolls_its_tracks_along_them()
+    {
+        using var farm = new FarmSession();
+        PloughedGround.Plough(farm.Terrain, LineX - 6f, 151f, LineX + 6f, 234f);
+        var tractor = farm.Place("UtilityTractor", LineX, 172f, 0f);
+        var crawler = PloughedGround.PlaceCrawler(farm.Terrain, LineX, 158f, 0f);
+        // The crawler joined the list last: four presses of "next" from the first vehicle reach it.
+        farm.Script("""
+            0.1 press changeTractorButton
+            0.5 slider accelerateSlider 1
+            7.5 probe tractorSpeed @activeVehicle speed
+            7.5 probe rearRadius UtilityTractor/UtilityTractorBody/wheelColliderRL WheelCollider.Radius
+            7.5 probe frontRadius UtilityTractor/UtilityTractorBody/wheelColliderFL WheelCollider.Radius
+            7.5 probe rearLoad UtilityTractor/UtilityTractorBody/wheelColliderRL WheelCollider.MaxLoad
+            7.5 probe grip UtilityTractor/UtilityTractorBody/wheelColliderRL WheelColliderExtension.Grip
+            7.5 slider accelerateSlider 0
+            9.5 probe dirt UtilityTractor DirtAndWearController.dirtState
+            9.5 probe wear UtilityTractor DirtAndWearController.wearState
+            10 press tractorChangeButton
+            10.3 press tractorChangeButton
+            10.6 press tractorChangeButton
+            10.9 press tractorChangeButton
+            11.2 probe divider @activeVehicle TractorController.is4WD
+            11.5 slider accelerateSlider 1
+            16 probe crawlerSpeed @activeVehicle speed
+            16 probe crawlerAt @activeVehicle position
+            16 probe scrollL CrawlerTractor/CrawlerTractorBody/trackL CrawlerController.scrollPosition
+            16 probe scrollR CrawlerTractor/CrawlerTractorBody/trackR CrawlerController.scrollPosition
+            16 slider accelerateSlider 0
+            18 probe trackWheel CrawlerTractor/CrawlerTractorBody/trackWheelL0 WheelCollider.Radius
+            18 probe crawlerDirt CrawlerTractor DirtAndWearController.dirtState
+            """);
+        var tractorFrom = tractor.Position;
+        farm.Run(9.6f);
+        var tractorTo = tractor.Position;
+        var crawlerFrom = crawler.Position;
+        farm.Run(8.6f);
+        var crawlerTo = crawler.Position;
+        Assert.Empty(farm.ScriptErrors);
+        var p = farm.Probes;
+        float F(string label) => (float)p[label].GetDouble();
+        output.WriteLine($"tractor ran {Vector3.Distance(tractorFrom, tractorTo):F1} m; crawler {(float)p["crawlerAt"][2].GetDouble() - crawlerFrom.Z:F1} m; "
+            + string.Join(", ", p.Where(kv => kv.Value.ValueKind == System.Text.Json.JsonValueKind.Number).Select(kv => $"{kv.Key} {kv.Value.GetDouble():G4}")));
+
+        // The tractor: at speed on the furrows, wheels sunk to 0.21 m under their radius, its load rating down to
+        // 0.86, its grip at the plough's 0.6; dirt and wear gathered at one thousandth and one ten-thousandth a metre.
+        var tractorRun = Vector3.Distance(tractorFrom, tractorTo);
+        Assert.True(F("tractorSpeed") > 3f, $"tractor at {F("tractorSpeed")} m/s");
+        Assert.True(tractorTo.Z < crawlerFrom.Z + 60f && tractorRun > 20f, $"tractor ran {tractorRun} m");
+        Assert.Equal(0.72f - 0.21f, F("rearRadius"), 3);
+        Assert.Equal(0.38f - 0.21f, F("frontRadius"), 3);
+        Assert.Equal(0.6f, F("grip"), 3);
+        Assert.InRange(F("dirt"), tractorRun * 0.001f * 0.9f, tractorRun * 0.001f * 1.1f);
+        Assert.InRange(F("wear"), tractorRun * 0.0001f * 0.9f, tractorRun * 0.0001f * 1.1f);
+        Assert.True(F("rearLoad") < 1e6f * 0.87f);
+
+        // The crawler, driven up the same line behind it: both belts scroll forward by the way it went under power,
+        // in belt lengths, and its track wheels kept their radius.
+        Assert.Equal(8, p["divider"].GetInt32()); // the torque shared among eight: the crawler is driven
+        var crawlerRun = (float)p["crawlerAt"][2].GetDouble() - crawlerFrom.Z;
+        Assert.True(F("crawlerSpeed") > 3f && crawlerRun > 15f, $"crawler at {F("crawlerSpeed")} m/s, ran {crawlerRun} m");
+        Assert.True(crawlerTo.Z < tractorTo.Z - 3f, $"the crawler ran into the tractor at {crawlerTo}");
+        var belt = CrawlerModel.BeltLength(CrawlerModel.Look);
+        Assert.InRange(F("scrollL"), crawlerRun / belt * 0.93f, crawlerRun / belt * 1.07f);
+        Assert.InRange(F("scrollR"), crawlerRun / belt * 0.93f, crawlerRun / belt * 1.07f);
+        Assert.Equal(CrawlerTracks.WheelRadius, F("trackWheel"), 4);
+        Assert.True(F("crawlerDirt") > 0f);
+    }
+}
