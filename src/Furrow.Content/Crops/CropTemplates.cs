@@ -1,3 +1,4 @@
+using Furrow.Engine.Core;
 using System.Numerics;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
@@ -39,19 +40,57 @@ public static class CropTemplates
     /// <summary>The templates by <see cref="CropType"/> value, as the crop grid holds them.</summary>
     public static CropTemplate?[] ByKind() => [null, Wheat, Barley, Maize, SugarBeet];
 
+    /// <summary>A top view at least this covered is drawn solid far away, its few gaps filled with shade.</summary>
+    public const float SolidCover = 0.9f;
+
+    /// <summary>
+    /// The far carpet's material for a look that covers the ground from above: opaque and matt, no cut-out, so a
+    /// ripe field far away costs one plain layer of pixels. Null for a look that shows the ground between its plants
+    /// (sprouting, growing, stubble), whose tiles stay cut out.
+    /// </summary>
+    internal static Material? SolidCarpet(RgbaImage sprite, string name)
+    {
+        const int half = CropPainter.Half;
+        int covered = 0, total = half * sprite.Height;
+        float r = 0, g = 0, b = 0;
+        for (var y = 0; y < sprite.Height; y++)
+            for (var x = half; x < sprite.Width; x++)
+            {
+                var p = sprite.GetPixel32(x, y);
+                if (p.A < 128) continue;
+                covered++;
+                r += p.R;
+                g += p.G;
+                b += p.B;
+            }
+        if (covered < SolidCover * total) return null;
+        // A gap between the plants seen from above reads as the stand's own colour in shade.
+        var gap = new Color(r / covered / 255f * 0.5f, g / covered / 255f * 0.5f, b / covered / 255f * 0.5f);
+        var image = new RgbaImage(sprite.Width, sprite.Height);
+        sprite.Pixels.CopyTo(image.Pixels, 0);
+        for (var y = 0; y < image.Height; y++)
+            for (var x = half; x < image.Width; x++)
+                if (image.GetPixel32(x, y).A < 128) image.SetPixel(x, y, gap);
+        var texture = new Texture(image, name) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        var material = Material.Lit(Color.White, texture, name);
+        material.SetFloat("_Glossiness", 0f);
+        return material;
+    }
+
     static CropTemplate Build(string name, CropType kind, float amount, float[] heights, Func<float, Mesh> plant,
         Func<int, RgbaImage> sprite, Vector3 firstScale)
     {
         var looks = new CropLook[6];
         for (var look = 0; look < 6; look++)
         {
-            var texture = new Texture(sprite(look), $"{name}Crop{look}") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+            var image = sprite(look);
+            var texture = new Texture(image, $"{name}Crop{look}") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
             var material = new Material(CropShader, $"{name}Crop{look}") { MainTexture = texture };
             var mesh = plant(heights[look]);
             mesh.Name = $"{name}Crop{look}";
             var top = heights[look] * 0.92f;
             looks[look] = new CropLook(mesh, material, CropMeshes.Tile($"{name}Carpet{look}", top, walls: false),
-                CropMeshes.Tile($"{name}CarpetEdge{look}", top, walls: true));
+                CropMeshes.Tile($"{name}CarpetEdge{look}", top, walls: true), SolidCarpet(image, $"{name}Carpet{look}"));
         }
         return new CropTemplate
         {

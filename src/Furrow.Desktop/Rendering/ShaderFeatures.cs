@@ -11,4 +11,5 @@ internal enum ShaderFeatures
     Reflection = 8,
     Dirt = 16,
     VertexPaint = 32,
+    CutOut = 64,
 }

@@ -37,10 +37,13 @@ internal sealed class ShaderLibrary : IDisposable
             _ => "STANDARD",
         };
         var features = kind == "UNLIT" ? ShaderFeatures.None : FrameFeatures;
-        if (kind == "FOLIAGE") features &= ~ShaderFeatures.Reflection;
+        // Foliage shows no reflection, and a shadow's edge on a stand of thin stalks needs no filtering: one texel of
+        // the map a pixel saves three lookups on the most overdrawn surfaces of a field.
+        if (kind == "FOLIAGE") features &= ~(ShaderFeatures.Reflection | ShaderFeatures.SoftShadows);
         if (material.HasProperty("RDT")) features |= ShaderFeatures.Dirt;
         if (kind == "STANDARD" && material.TryGetFloat(Material.VertexPaintProperty, out var paint) && paint != 0f)
             features |= ShaderFeatures.VertexPaint;
+        if (material.TryGetFloat("_Cutoff", out var cutoff) && cutoff > 0f) features |= ShaderFeatures.CutOut;
         return Get(kind, instanced ? 1 : 0, features, ShaderSources.Surface);
     }
 
@@ -81,6 +84,7 @@ internal sealed class ShaderLibrary : IDisposable
         if ((features & ShaderFeatures.Reflection) != 0) defines.Add("REFLECTION");
         if ((features & ShaderFeatures.Dirt) != 0) defines.Add("DIRT");
         if ((features & ShaderFeatures.VertexPaint) != 0) defines.Add("VERTEX_PAINT");
+        if ((features & ShaderFeatures.CutOut) != 0) defines.Add("CUTOUT");
         foreach (var e in extra)
             if (e.Length > 0) defines.Add(e);
         p = ShaderProgram.Compile($"{kind} {string.Join(' ', defines)}", ShaderSources.WithLighting(source), defines.ToArray());

@@ -113,7 +113,9 @@ internal static class ShaderSources
 
     /// <summary>Meshes: "Standard" and the machine shaders (lit), "Transparent", "Foliage" (FOLIAGE), "Unlit" (UNLIT);
     /// INSTANCED takes one model matrix a copy from the instance attribute; DIRT shows "RDT" wear and dirt;
-    /// VERTEX_PAINT takes colour and shine from the vertices ("_VertexPaint").</summary>
+    /// VERTEX_PAINT takes colour and shine from the vertices ("_VertexPaint"); CUTOUT drops texels below "_Cutoff"
+    /// (left out for materials without one: a program that can discard pixels makes the software rasteriser test
+    /// and write depth late).</summary>
     public const string Surface = """
         #ifdef VERTEX
         layout(location = 0) in vec3 vertexPosition;
@@ -194,7 +196,7 @@ internal static class ShaderSources
         #endif
         #ifdef FOLIAGE
             if (albedo.a < 0.5) discard;
-        #else
+        #elif defined(CUTOUT)
             if (albedo.a < _Cutoff) discard;
         #endif
         #ifdef DIRT

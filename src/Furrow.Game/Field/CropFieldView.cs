@@ -258,7 +258,7 @@ public sealed class CropFieldView : Component
         var go = new GameObject($"{(CropType)(kindLook / Looks)} crops {kindLook % Looks} {(near ? "near" : edge ? "far edge" : "far")}", Transform);
         var batch = go.AddComponent<InstancedBatch>();
         batch.Mesh = mesh;
-        batch.Material = near ? look.Material : look.FarMaterial;
+        batch.Material = near ? look.Material : edge ? look.FarEdgeMaterial : look.FarMaterial;
         batch.CastShadows = false;
         return batches[b] = batch;
     }

@@ -8,7 +8,8 @@ namespace Furrow.Game.Field;
 /// How a crop in one growth state is drawn: the plant near the camera, and the cheap forms far from it, tiles that
 /// stand for a block of <see cref="CropFieldView.FarBlockCells"/> x <see cref="CropFieldView.FarBlockCells"/> cells
 /// (2 m a side), centred on their origin: a level top for blocks inside the crop, and a top with walls for blocks on
-/// its edge.
+/// its edge. The level tops may have a solid material of their own (<see cref="FarMaterial"/>); the walled tiles
+/// keep the plant's cut-out one, since their walls show single stalks.
 /// </summary>
 public sealed class CropLook
 {
@@ -26,4 +27,7 @@ public sealed class CropLook
     public Mesh? FarMesh { get; }
     public Mesh? FarEdgeMesh { get; }
     public Material FarMaterial { get; }
+
+    /// <summary>The walled tiles' material: the plant's own.</summary>
+    public Material FarEdgeMaterial => Material;
 }

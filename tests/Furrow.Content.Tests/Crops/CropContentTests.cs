@@ -8,6 +8,40 @@ namespace Furrow.Content.Tests.Crops;
 
 public class CropContentTests
 {
+    [Theory]
+    // wheat, barley, maize, sugar beet: which of sprouting, growing, heading, ripe, withered, stubble lie solid far away
+    [InlineData(1, "--sss-")]
+    [InlineData(2, "--sss-")]
+    [InlineData(3, "-ssss-")]
+    [InlineData(4, "--sss-")]
+    public void A_stand_that_covers_the_ground_is_a_solid_carpet_far_away_and_one_that_shows_it_stays_cut_out(int kind, string solid)
+    {
+        var t = CropTemplates.ByKind()[kind]!;
+        for (var look = 0; look < 6; look++)
+        {
+            var l = t.Look(look)!;
+            // The walled tiles show single stalks: always the plant's cut-out material.
+            Assert.Same(l.Material, l.FarEdgeMaterial);
+            if (solid[look] != 's')
+            {
+                Assert.Same(l.Material, l.FarMaterial);
+                continue;
+            }
+            Assert.NotSame(l.Material, l.FarMaterial);
+            Assert.Equal(Furrow.Engine.Rendering.ShaderFamily.Standard, l.FarMaterial.Family);
+            Assert.False(l.FarMaterial.TryGetFloat("_Cutoff", out var cutoff) && cutoff > 0f);
+            // Its top half has no hole left, and keeps the colours of the covered texels.
+            var top = l.FarMaterial.MainTexture!.Image;
+            var sprite = l.Material.MainTexture!.Image;
+            for (var y = 0; y < top.Height; y++)
+                for (var x = 64; x < 128; x++)
+                {
+                    Assert.Equal(255, top.GetPixel32(x, y).A);
+                    if (sprite.GetPixel32(x, y).A == 255) Assert.Equal(sprite.GetPixel32(x, y), top.GetPixel32(x, y));
+                }
+        }
+    }
+
     [Fact]
     public void Every_crop_has_its_kind_tag_yield_and_a_near_and_far_look_for_every_stage()
     {

@@ -15,7 +15,8 @@ public class CropFieldViewTests
         {
             if (t == null) continue;
             var looks = Enumerable.Range(0, 6).Select(i => new CropLook(MeshBuilder.CrossedQuads(0.5f, 1f),
-                new Material(ShaderNames.Foliage, $"{t.name}{i}"), MeshBuilder.Quad(2f, 2f), MeshBuilder.Box(new System.Numerics.Vector3(2f)))).ToArray();
+                new Material(ShaderNames.Foliage, $"{t.name}{i}"), MeshBuilder.Quad(2f, 2f), MeshBuilder.Box(new System.Numerics.Vector3(2f)),
+                new Material(ShaderNames.Standard, $"{t.name}{i} solid"))).ToArray();
             (t.crop1, t.crop2, t.crop3, t.crop4, t.crop5, t.crop6_cut) = (looks[0], looks[1], looks[2], looks[3], looks[4], looks[5]);
         }
         return (f, f.Terrain.GameObject.AddComponent<CropFieldView>());
@@ -23,6 +24,9 @@ public class CropFieldViewTests
 
     static Dictionary<string, int> Copies(CropFieldView view) =>
         view.GameObject.GetComponentsInChildren<InstancedBatch>().ToDictionary(b => b.GameObject.Name, b => b.InstanceCount);
+
+    static InstancedBatch Batch(CropFieldView view, string name) =>
+        view.GameObject.GetComponentsInChildren<InstancedBatch>().Single(b => b.GameObject.Name == name);
 
     [Fact]
     public void Chunks_near_the_eye_show_every_plant_and_far_ones_a_tile_for_each_2_m_block()
@@ -40,6 +44,11 @@ public class CropFieldViewTests
         // 15 far chunks of 16 blocks; the blocks along the field's outer edge have walls.
         Assert.Equal(15 * 16, copies["wheat crops 3 far"] + copies["wheat crops 3 far edge"]);
         Assert.Equal(4 * 16 - 4 - 7, copies["wheat crops 3 far edge"]); // the outer ring of blocks, less the near chunk's seven
+        // Level tops far away draw solid; the walled tiles and the near plants draw cut out.
+        var ripe = f.Field.crop[(int)CropType.wheat]!.Look(3)!;
+        Assert.Same(ripe.FarMaterial, Batch(view, "wheat crops 3 far").Material);
+        Assert.Same(ripe.Material, Batch(view, "wheat crops 3 far edge").Material);
+        Assert.Same(ripe.Material, Batch(view, "wheat crops 3 near").Material);
 
         // Cutting a strip shows stubble at once where it is near, and the far tiles follow it.
         f.Corners((0, 0), (64, 0), (0, 2));
