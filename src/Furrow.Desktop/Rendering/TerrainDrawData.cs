@@ -22,6 +22,7 @@ internal sealed unsafe class TerrainDrawData : IDisposable
     TerrainRect heightDirty;
     byte[] scratch = [];
     readonly byte[] baseBytes;
+    readonly bool[] chunkWork;
     TerrainRect baseChanged;
 
     public TerrainDrawData(TerrainData data, Resources? resources)
@@ -30,6 +31,7 @@ internal sealed unsafe class TerrainDrawData : IDisposable
         var cells = data.HeightmapResolution - 1;
         ChunksPerSide = (cells + ChunkCells - 1) / ChunkCells;
         Chunks = new TerrainChunk[ChunksPerSide * ChunksPerSide];
+        chunkWork = new bool[Chunks.Length];
         for (var cz = 0; cz < ChunksPerSide; cz++)
         for (var cx = 0; cx < ChunksPerSide; cx++)
         {
@@ -110,6 +112,34 @@ internal sealed unsafe class TerrainDrawData : IDisposable
 
     /// <summary>Whether any work layer (12..15) has held weight.</summary>
     public bool HasWork => (UsedLayers & 0xF000) != 0;
+
+    /// <summary>Whether a work layer has held weight on a chunk (or within a cell of its edge): chunks that never had
+    /// one are drawn without the work layers' blend.</summary>
+    public bool ChunkHasWork(int chunk) => chunkWork[chunk];
+
+    /// <summary>Whether any chunk of a node has held a work layer.</summary>
+    public bool NodeHasWork(TerrainNode node)
+    {
+        if (node.IsLeaf) return chunkWork[node.LeafIndex];
+        for (var cz = node.Cz; cz < Math.Min(ChunksPerSide, node.Cz + node.Size); cz++)
+        for (var cx = node.Cx; cx < Math.Min(ChunksPerSide, node.Cx + node.Size); cx++)
+            if (chunkWork[cz * ChunksPerSide + cx]) return true;
+        return false;
+    }
+
+    /// <summary>Marks the chunks round an alpha-map cell as holding a work layer.</summary>
+    void MarkWork(int x, int z)
+    {
+        var chunkX = ChunkCells * Data.SampleSpacingX;
+        var chunkZ = ChunkCells * Data.SampleSpacingZ;
+        for (var dz = -1; dz <= 1; dz++)
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            var cx = Math.Clamp((int)((x + 0.5f + dx) * Data.AlphamapCellSizeX / chunkX), 0, ChunksPerSide - 1);
+            var cz = Math.Clamp((int)((z + 0.5f + dz) * Data.AlphamapCellSizeZ / chunkZ), 0, ChunksPerSide - 1);
+            chunkWork[cz * ChunksPerSide + cx] = true;
+        }
+    }
     public uint Splat(int i) => splat[i];
 
     /// <summary>Cells copied into the weight textures by the last <see cref="Refresh"/> (0 when nothing changed).</summary>
@@ -182,7 +212,11 @@ internal sealed unsafe class TerrainDrawData : IDisposable
                     {
                         var layer = first + c;
                         var b = layer < l ? (byte)(weights[cell + layer] * 255f + 0.5f) : (byte)0;
-                        if (b != 0) used |= 1 << layer;
+                        if (b != 0)
+                        {
+                            used |= 1 << layer;
+                            if (layer >= 12) MarkWork(x, z);
+                        }
                         scratch[o++] = b;
                         if (layer < 12 && baseBytes[(z * r + x) * 12 + layer] != b)
                         {

@@ -34,8 +34,8 @@ internal sealed class TerrainRenderer : IDisposable
     readonly TextureCache textures;
     readonly Dictionary<TerrainData, TerrainDrawData> terrains = new(ReferenceEqualityComparer.Instance);
     readonly List<TerrainData> gone = new();
-    readonly List<(TerrainNode Node, int Level)> far = new();
-    readonly List<(TerrainNode Node, int Level)> near = new();
+    readonly List<(TerrainNode Node, int Level, bool Work)> far = new();
+    readonly List<(TerrainNode Node, int Level, bool Work)> near = new();
     readonly Mesh tileQuad = TileQuad();
     readonly List<(TerrainNode Node, int Level, bool Near)> drawn = new();
 
@@ -112,38 +112,44 @@ internal sealed class TerrainRenderer : IDisposable
             var baked = BakeBaseLayers && td.Bake.IsReady;
             far.Clear();
             near.Clear();
-            foreach (var root in td.Roots) Gather(root, view, origin, fullDetail, baked ? NearDistance : 0f);
-
-            if (!baked)
+            foreach (var root in td.Roots) Gather(td, root, view, origin, fullDetail, baked ? NearDistance : 0f);
+            // Chunks that never held a work layer skip its blend: two texture reads fewer a pixel.
+            foreach (var work in WorkPasses)
             {
-                DrawList(shaders.TerrainFor(TerrainShading.Live, td.BasePacks, td.HasWork), far, td, origin, view, lighting, stats, frame);
-                continue;
-            }
-            DrawList(shaders.TerrainFor(TerrainShading.Far, 0, td.HasWork), far, td, origin, view, lighting, stats, frame);
-            var program = shaders.TerrainFor(TerrainShading.Near, 0, td.HasWork);
-            if (program == null || near.Count == 0) continue;
-            Begin(program, td, origin, view, lighting, frame);
-            program.SetTexture("nearWeights", NearWeightsUnit, textures.Get(td.NearDetail.Weights, frame));
-            program.Set("nearFade", new Vector2(NearFadeStart, 1f / (NearDistance - NearFadeStart)));
-            foreach (var (node, level) in near)
-            {
-                var pack = td.NearDetail.PackOf(node.LeafIndex);
-                program.SetTexture("nearDetail", NearDetailUnit, textures.Get(pack?.Texture, frame));
-                program.Set("nearRepeat", pack?.Repeat ?? 0f);
-                // Without a pack (a chunk of no cells) the white texture reads as no detail at all.
-                program.Set("nearRect", pack == null ? Vector4.Zero : td.NearDetail.CellRectOf(node.LeafIndex));
-                DrawNode(node, level, td, stats, frame);
-                drawn.Add((node, level, true));
+                if (!baked)
+                {
+                    DrawList(shaders.TerrainFor(TerrainShading.Live, td.BasePacks, work), far, work, td, origin, view, lighting, stats, frame);
+                    continue;
+                }
+                DrawList(shaders.TerrainFor(TerrainShading.Far, 0, work), far, work, td, origin, view, lighting, stats, frame);
+                var program = shaders.TerrainFor(TerrainShading.Near, 0, work);
+                if (program == null || !near.Exists(n => n.Work == work)) continue;
+                Begin(program, td, origin, view, lighting, frame);
+                program.SetTexture("nearWeights", NearWeightsUnit, textures.Get(td.NearDetail.Weights, frame));
+                program.Set("nearFade", new Vector2(NearFadeStart, 1f / (NearDistance - NearFadeStart)));
+                foreach (var (node, level, nodeWork) in near)
+                {
+                    if (nodeWork != work) continue;
+                    var pack = td.NearDetail.PackOf(node.LeafIndex);
+                    program.SetTexture("nearDetail", NearDetailUnit, textures.Get(pack?.Texture, frame));
+                    program.Set("nearRepeat", pack?.Repeat ?? 0f);
+                    // Without a pack (a chunk of no cells) the white texture reads as no detail at all.
+                    program.Set("nearRect", pack == null ? Vector4.Zero : td.NearDetail.CellRectOf(node.LeafIndex));
+                    DrawNode(node, level, td, stats, frame);
+                    drawn.Add((node, level, true));
+                }
             }
         }
     }
+
+    static readonly bool[] WorkPasses = [false, true];
 
     /// <summary>
     /// Walks the quadtree: a node wholly beyond <paramref name="nearDistance"/> whose nearest point is far enough for
     /// its level is drawn whole (at the level its distance calls for); others give way to their children. Chunks
     /// nearer than <paramref name="nearDistance"/> are drawn one by one with the near detail.
     /// </summary>
-    void Gather(TerrainNode node, in RenderView view, Vector3 origin, float fullDetail, float nearDistance)
+    void Gather(TerrainDrawData td, TerrainNode node, in RenderView view, Vector3 origin, float fullDetail, float nearDistance)
     {
         var bounds = new Furrow.Engine.Physics.Bounds(node.LocalBounds.Center + origin, node.LocalBounds.Size);
         if (!view.Frustum.Intersects(bounds)) return;
@@ -151,24 +157,25 @@ internal sealed class TerrainRenderer : IDisposable
         var level = LevelFor(distance, fullDetail);
         if (node.IsLeaf)
         {
-            (distance < nearDistance ? near : far).Add((node, level));
+            (distance < nearDistance ? near : far).Add((node, level, td.NodeHasWork(node)));
             return;
         }
         if (distance < nearDistance || level < node.Level(FinestLevel))
         {
-            foreach (var child in node.Children) Gather(child, view, origin, fullDetail, nearDistance);
+            foreach (var child in node.Children) Gather(td, child, view, origin, fullDetail, nearDistance);
             return;
         }
-        far.Add((node, level));
+        far.Add((node, level, td.NodeHasWork(node)));
     }
 
-    void DrawList(ShaderProgram? program, List<(TerrainNode Node, int Level)> nodes, TerrainDrawData td, Vector3 origin,
-        in RenderView view, FrameLighting lighting, RenderStats stats, long frame)
+    void DrawList(ShaderProgram? program, List<(TerrainNode Node, int Level, bool Work)> nodes, bool work, TerrainDrawData td,
+        Vector3 origin, in RenderView view, FrameLighting lighting, RenderStats stats, long frame)
     {
-        if (program == null || nodes.Count == 0) return;
+        if (program == null || !nodes.Exists(n => n.Work == work)) return;
         Begin(program, td, origin, view, lighting, frame);
-        foreach (var (node, level) in nodes)
+        foreach (var (node, level, nodeWork) in nodes)
         {
+            if (nodeWork != work) continue;
             DrawNode(node, level, td, stats, frame);
             drawn.Add((node, level, false));
         }
