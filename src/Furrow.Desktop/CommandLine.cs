@@ -18,6 +18,10 @@ public sealed class CommandLine
     public string? Report { get; private set; }
     public bool Fullscreen { get; private set; }
 
+    /// <summary>Runs the same scene and script but leaves out the 3D view (the HUD and the swap are still drawn), so
+    /// that a run can be measured against the same run with it.</summary>
+    public bool No3D { get; private set; }
+
     /// <summary>The 3D view's scale fixed for the run (0.25..1), or null to let it adapt to the frame time.</summary>
     public float? RenderScale { get; private set; }
     /// <summary>"en" or "tr": the language of this run, over the settings' and the system's.</summary>
@@ -30,7 +34,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: furrow [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--fixed-dt S] [--seed N]\n" +
         "              [--data-dir DIR] [--script FILE] [--report PATH] [--fullscreen]\n" +
-        "              [--render-scale S|auto] [--lang en|tr] [--help]";
+        "              [--render-scale S|auto] [--no-3d] [--lang en|tr] [--help]";
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -49,6 +53,7 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
+                case "--no-3d": c.No3D = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--scene" or "--screenshot" or "--data-dir" or "--script" or "--report":
                 {

@@ -24,7 +24,8 @@ public sealed class DesktopFrontEnd : IDisposable
     long lastDrawStart, lastDrawEnd;
 
     /// <param name="renderScale">The 3D view's scale held for the whole run, or null to let it adapt.</param>
-    public DesktopFrontEnd(Runtime runtime, bool fullScreen, float? renderScale = null)
+    /// <param name="view3D">False leaves the 3D view out of every frame (for measuring; the HUD is still drawn).</param>
+    public DesktopFrontEnd(Runtime runtime, bool fullScreen, float? renderScale = null, bool view3D = true)
     {
         this.runtime = runtime;
         resolution = new AdaptiveResolution(fixedScale: renderScale);
@@ -36,7 +37,7 @@ public sealed class DesktopFrontEnd : IDisposable
         window = new DesktopWindow(fullScreen: fullScreen);
         runtime.MakeCurrent();
         Engine.Rendering.Screen.FullScreen = fullScreen;
-        scene = new SceneRenderer();
+        scene = new SceneRenderer { ViewOff = !view3D };
         ui = UiRenderer.ForRuntime(runtime);
         runtime.InputSampling += Sample;
         runtime.Rendering += Draw;
@@ -44,6 +45,9 @@ public sealed class DesktopFrontEnd : IDisposable
 
     public bool CloseRequested => window.CloseRequested;
     public RenderStats Stats => scene.Stats;
+
+    /// <summary>Whether the frames draw the 3D view.</summary>
+    public bool View3D => !scene.ViewOff;
 
     /// <summary>The frame-time figures shown on F3.</summary>
     public FrameTimeOverlay Overlay => overlay;

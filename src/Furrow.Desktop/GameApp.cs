@@ -77,7 +77,7 @@ public sealed class GameApp
             DesktopFrontEnd? window = null;
             if (!options.Headless)
             {
-                try { window = new DesktopFrontEnd(runtime, options.Fullscreen, options.RenderScale); }
+                try { window = new DesktopFrontEnd(runtime, options.Fullscreen, options.RenderScale, view3D: !options.No3D); }
                 catch (InvalidOperationException e)
                 {
                     Console.Error.WriteLine($"furrow: {e.Message}; run with --headless where there is no display");
@@ -100,7 +100,7 @@ public sealed class GameApp
                     Console.Error.WriteLine(ScriptText.Escape($"furrow: expectation failed (line {failed.Line}): {failed.Label} {failed.Op} {failed.Expected}, was {failed.Actual ?? "not probed"}"));
             }
             report.SetFrameTimes(frameMs);
-            if (window != null) report.SetRenderFigures(window.ScaleAtEnd, drawCalls);
+            if (window != null) report.SetRenderFigures(window.ScaleAtEnd, drawCalls, window.View3D);
             lock (errors) report.ErrorCount = errors.Count;
             lock (errors) report.Errors.AddRange(errors);
             return Finish(report, options.Report, scripted: script != null);

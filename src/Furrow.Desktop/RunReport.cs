@@ -32,6 +32,9 @@ public sealed class RunReport
     /// <summary>The 3D view's scale in the last frame (null without a window).</summary>
     public double? RenderScale { get; set; }
 
+    /// <summary>Whether the 3D view was drawn (false under --no-3d; null without a window).</summary>
+    public bool? View3D { get; set; }
+
     /// <summary>The median and the most draw calls of a frame (null without a window).</summary>
     public int? DrawCalls { get; set; }
     public int? MaxDrawCalls { get; set; }
@@ -62,9 +65,10 @@ public sealed class RunReport
         };
     }
 
-    public void SetRenderFigures(float scale, List<int> drawCalls)
+    public void SetRenderFigures(float scale, List<int> drawCalls, bool view3D = true)
     {
         RenderScale = Math.Round(scale, 3);
+        View3D = view3D;
         if (drawCalls.Count == 0) return;
         var sorted = drawCalls.OrderBy(x => x).ToArray();
         DrawCalls = sorted[sorted.Length / 2];

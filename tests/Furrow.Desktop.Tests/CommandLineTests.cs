@@ -46,6 +46,8 @@ public class CommandLineTests
         Assert.Equal(0.5f, CommandLine.Parse(["--render-scale", "0.5"], out _)!.RenderScale);
         Assert.Null(CommandLine.Parse(["--render-scale", "auto"], out _)!.RenderScale);
         Assert.Equal("tr", c.Lang);
+        Assert.False(c.No3D); // the 3D view is drawn unless told
+        Assert.True(CommandLine.Parse(["--no-3d", "--scene", "Farming"], out _)!.No3D);
     }
 
     [Fact]

@@ -57,6 +57,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats { get; } = new();
 
+    /// <summary>Leaves the 3D view out (the window is only cleared), for measuring a frame without it.</summary>
+    public bool ViewOff { get; set; }
+
     internal TerrainRenderer Terrain => terrain;
 
     /// <summary>Draws the scene of <paramref name="runtime"/> (between BeginDrawing and EndDrawing).</summary>
@@ -69,7 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Clear();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var camera = Camera.MainOf(runtime);
-        if (camera == null)
+        if (camera == null || ViewOff)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds;
