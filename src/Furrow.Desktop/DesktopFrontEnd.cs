@@ -46,6 +46,12 @@ public sealed class DesktopFrontEnd : IDisposable
     public bool CloseRequested => window.CloseRequested;
     public RenderStats Stats => scene.Stats;
 
+    /// <summary>The draws the last frame's UI took.</summary>
+    public int UiDrawCalls => ui.DrawCalls;
+
+    /// <summary>Milliseconds the last frame's UI pass took to build and submit (F3's UI figure).</summary>
+    public double UiMilliseconds { get; private set; }
+
     /// <summary>Whether the frames draw the 3D view.</summary>
     public bool View3D => !scene.ViewOff;
 
@@ -77,14 +83,14 @@ public sealed class DesktopFrontEnd : IDisposable
         var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(runtime);
         overlay.Draw();
-        var uiMs = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
+        var uiMs = UiMilliseconds = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
         scene.FinishFrame();
         var swapStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         lastDrawEnd = Stopwatch.GetTimestamp();
         var swapMs = Stopwatch.GetElapsedTime(swapStart, lastDrawEnd).TotalMilliseconds;
         var s = scene.Stats;
-        overlay.Add([frame, simulation, s.ShadowMilliseconds, s.TerrainMilliseconds, s.ObjectsMilliseconds, uiMs, swapMs], s.DrawCalls);
+        overlay.Add([frame, simulation, s.ShadowMilliseconds, s.TerrainMilliseconds, s.ObjectsMilliseconds, uiMs, swapMs], s.DrawCalls, ui.DrawCalls);
         resolution.FrameDone(runtime);
     }
 

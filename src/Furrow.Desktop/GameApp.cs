@@ -90,7 +90,9 @@ public sealed class GameApp
             var frameMs = new List<double>();
             runtime.Scenes.LoadSceneNow(sceneName);
             var drawCalls = new List<int>();
-            var frames = RunFrames(runtime, frameMs, drawCalls, script, window);
+            var uiDrawCalls = new List<int>();
+            var uiMs = new List<double>();
+            var frames = RunFrames(runtime, frameMs, (drawCalls, uiDrawCalls, uiMs), script, window);
             report.Frames = frames;
             if (script != null)
             {
@@ -101,6 +103,7 @@ public sealed class GameApp
             }
             report.SetFrameTimes(frameMs);
             if (window != null) report.SetRenderFigures(window.ScaleAtEnd, drawCalls, window.View3D);
+            if (window != null) report.SetUiFigures(uiDrawCalls, uiMs);
             lock (errors) report.ErrorCount = errors.Count;
             lock (errors) report.Errors.AddRange(errors);
             return Finish(report, options.Report, scripted: script != null);
@@ -140,7 +143,8 @@ public sealed class GameApp
         return new ScriptRunner(runtime, commands);
     }
 
-    int RunFrames(Runtime runtime, List<double> frameMs, List<int> drawCalls, ScriptRunner? script, DesktopFrontEnd? window)
+    int RunFrames(Runtime runtime, List<double> frameMs, (List<int> Draws, List<int> UiDraws, List<double> UiMs) windowFigures,
+        ScriptRunner? script, DesktopFrontEnd? window)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -157,7 +161,12 @@ public sealed class GameApp
             var start = Stopwatch.GetTimestamp();
             runtime.Step(dt);
             frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            if (window != null) drawCalls.Add(window.Stats.DrawCalls);
+            if (window != null)
+            {
+                windowFigures.Draws.Add(window.Stats.DrawCalls);
+                windowFigures.UiDraws.Add(window.UiDrawCalls);
+                windowFigures.UiMs.Add(window.UiMilliseconds);
+            }
             frames++;
             FrameEnded?.Invoke(runtime);
             // A headless scripted run without a frame count ends with its last command.

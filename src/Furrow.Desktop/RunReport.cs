@@ -38,6 +38,12 @@ public sealed class RunReport
     /// <summary>The median and the most draw calls of a frame (null without a window).</summary>
     public int? DrawCalls { get; set; }
     public int? MaxDrawCalls { get; set; }
+
+    /// <summary>The median and the most draws of a frame's UI, and the median milliseconds its pass took to build
+    /// and submit (null without a window).</summary>
+    public int? UiDrawCalls { get; set; }
+    public int? MaxUiDrawCalls { get; set; }
+    public double? UiMs { get; set; }
     public int ErrorCount { get; set; }
     public List<string> Errors { get; set; } = new();
     public Dictionary<string, JsonElement> Probes { get; set; } = new();
@@ -73,6 +79,16 @@ public sealed class RunReport
         var sorted = drawCalls.OrderBy(x => x).ToArray();
         DrawCalls = sorted[sorted.Length / 2];
         MaxDrawCalls = sorted[^1];
+    }
+
+    public void SetUiFigures(List<int> drawCalls, List<double> ms)
+    {
+        if (drawCalls.Count == 0) return;
+        var sorted = drawCalls.OrderBy(x => x).ToArray();
+        UiDrawCalls = sorted[sorted.Length / 2];
+        MaxUiDrawCalls = sorted[^1];
+        var times = ms.OrderBy(x => x).ToArray();
+        UiMs = Math.Round(times[times.Length / 2], 3);
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, options);

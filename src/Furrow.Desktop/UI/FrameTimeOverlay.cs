@@ -5,7 +5,8 @@ namespace Furrow.Desktop.UI;
 
 /// <summary>
 /// Where the frame's time goes, shown over the game on F3: the whole frame, the simulation, the shadow, terrain
-/// and object passes, the UI and the buffer swap, as averages over the last half second, and the draw calls.
+/// and object passes, the UI and the buffer swap, as averages over the last half second, and the draw calls of the
+/// 3D view and of the UI.
 /// </summary>
 public sealed class FrameTimeOverlay
 {
@@ -20,14 +21,16 @@ public sealed class FrameTimeOverlay
     int counted;
     int windows;
     int draws;
+    int uiDraws;
 
     public bool Visible { get; set; }
 
     /// <summary>Adds one frame's figures (milliseconds, in the order of <see cref="Names"/>).</summary>
-    public void Add(ReadOnlySpan<double> ms, int drawCalls)
+    public void Add(ReadOnlySpan<double> ms, int drawCalls, int uiDrawCalls = 0)
     {
         for (var i = 0; i < sums.Length; i++) sums[i] += ms[i];
         draws = drawCalls;
+        uiDraws = uiDrawCalls;
         counted++;
         // Until the first half second is whole, the frames so far are shown.
         if (counted < Frames && windows > 0) return;
@@ -44,6 +47,7 @@ public sealed class FrameTimeOverlay
         for (var i = 0; i < Names.Length; i++)
             yield return string.Create(CultureInfo.InvariantCulture, $"{Names[i],-11}{shown[i],6:F2} ms");
         yield return string.Create(CultureInfo.InvariantCulture, $"{"draws",-11}{draws,6}");
+        yield return string.Create(CultureInfo.InvariantCulture, $"{"UI draws",-11}{uiDraws,6}");
     }
 
     /// <summary>Draws the overlay in the window's left edge below the HUD's corner buttons (when shown).</summary>

@@ -8,15 +8,20 @@ namespace Furrow.Desktop.UI;
 /// need: ASCII, Latin-1, Latin Extended-A (all Turkish letters: ç ğ ı İ ö ş ü and their capitals) and common
 /// punctuation. Text is drawn from the nearest size at or above the one asked for, scaled down smoothly.
 /// </summary>
-internal sealed class UiFontSet : IDisposable
+internal sealed unsafe class UiFontSet
 {
     static readonly int[] Sizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96];
-    static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>Every codepoint the faces hold.</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
+
+    /// <summary>The pixels a glyph's quad reaches beyond its coverage (Raylib's padding for fonts it loads).</summary>
+    const int GlyphPadding = 4;
 
     readonly string regularPath;
     readonly string boldPath;
-    readonly Dictionary<(bool Bold, int Size), Font> fonts = new();
-    readonly HashSet<string> reported = new();
+    readonly Dictionary<(bool Bold, int Size), UiFontFace> faces = new();
+    readonly Dictionary<string, byte[]?> files = new();
+    UiFontFace? builtIn;
 
     public UiFontSet(string fontFolder)
     {
@@ -33,40 +38,46 @@ internal sealed class UiFontSet : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The font to draw <paramref name="pixelSize"/> text with.</summary>
-    public Font Get(float pixelSize, bool bold)
+    /// <summary>The face to draw <paramref name="pixelSize"/> text with.</summary>
+    public UiFontFace Get(float pixelSize, bool bold)
     {
         var size = Sizes[^1];
         foreach (var s in Sizes)
             if (s >= pixelSize) { size = s; break; }
-        if (fonts.TryGetValue((bold, size), out var font)) return font;
-        font = Load(bold ? boldPath : regularPath, size);
-        fonts[(bold, size)] = font;
-        return font;
+        if (faces.TryGetValue((bold, size), out var face)) return face;
+        face = Load(bold ? boldPath : regularPath, size);
+        faces[(bold, size)] = face;
+        return face;
     }
 
-    Font Load(string path, int size)
+    UiFontFace Load(string path, int size)
     {
-        if (!File.Exists(path))
+        if (!files.TryGetValue(path, out var data))
         {
-            if (reported.Add(path)) Log.Error($"UI font '{path}' is missing; text falls back to the built-in font");
-            return Raylib.GetFontDefault();
+            data = File.Exists(path) ? File.ReadAllBytes(path) : null;
+            files[path] = data;
+            if (data == null) Log.Error($"UI font '{path}' is missing; text falls back to the built-in font");
         }
-        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(font))
+        if (data == null) return BuiltIn();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = Codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, size, cps, Codepoints.Length, FontType.Default);
+        if (glyphs == null)
         {
-            if (reported.Add(path)) Log.Error($"UI font '{path}' could not be loaded; text falls back to the built-in font");
-            return Raylib.GetFontDefault();
+            Log.Error($"UI font '{path}' could not be loaded; text falls back to the built-in font");
+            files[path] = null;
+            return BuiltIn();
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        var face = UiFontFace.FromGlyphs(glyphs, Codepoints.Length, size, GlyphPadding);
+        Raylib.UnloadFontData(glyphs, Codepoints.Length);
+        return face;
     }
 
-    public void Dispose()
+    UiFontFace BuiltIn()
     {
-        var builtIn = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in fonts.Values)
-            if (f.Texture.Id != builtIn) Raylib.UnloadFont(f);
-        fonts.Clear();
+        if (builtIn != null) return builtIn;
+        var font = Raylib.GetFontDefault();
+        return builtIn = UiFontFace.FromGlyphs(font.Glyphs, font.GlyphCount, font.BaseSize, font.GlyphPadding);
     }
 }

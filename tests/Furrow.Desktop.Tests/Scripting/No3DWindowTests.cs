@@ -33,5 +33,12 @@ public sealed class No3DWindowTests
         Assert.Equal((0, 0), (off.GetProperty("drawCalls").GetInt32(), off.GetProperty("maxDrawCalls").GetInt32()));
         Assert.Equal(40, off.GetProperty("frames").GetInt32());
         Assert.Equal(0, off.GetProperty("errorCount").GetInt32());
+        // The HUD is still drawn, batched into a few draws.
+        foreach (var run in new[] { on, off })
+        {
+            var ui = run.GetProperty("uiDrawCalls").GetInt32();
+            Assert.InRange(ui, 1, 20);
+            Assert.True(run.GetProperty("uiMs").GetDouble() > 0);
+        }
     }
 }
