@@ -79,6 +79,25 @@ public static class SoakActions
             if (w.Random.Next(4) == 0) w.Tap("Escape");
             else w.Press("storeCloseButton");
         }),
+        new("buy the crawler and drive it", 1, w =>
+        {
+            // The crawler is the third vehicle on the store's page; once bought it is the last one to switch to.
+            w.Press("storeButton");
+            w.Wait(0.3);
+            w.Press("storeVehiclesButton");
+            w.Press("storeNextButton");
+            w.Press("storeNextButton");
+            w.Press("storeSelectButton");
+            w.Wait(w.Between(5.5, 7));
+            w.Press("adCloseButton");
+            w.Press("storeSelectButton");
+            w.Wait(0.3);
+            w.Press("storeCloseButton");
+            w.Press("changeTractorButton");
+            for (var i = 0; i < 4; i++) w.Press("tractorChangeButton");
+            w.Slide("steeringSlider", w.Between(-0.5, 0.5), 0.3);
+            w.Slide("accelerateSlider", w.Between(0.4, 1), w.Between(2, 8));
+        }),
         new("pause and resume", 2, w => { w.Press("pauseButton"); w.Wait(w.Between(0.2, 2)); w.Press("resumeButton"); }),
         new("pause key", 1, w => { w.Tap("Escape"); w.Wait(w.Between(0.2, 1.5)); w.Tap("Escape"); }),
         new("time speed", 1, w => PauseMenu(w, () => w.Slide("timeSpeedChanger", w.Between(0, 1), 0.2))),

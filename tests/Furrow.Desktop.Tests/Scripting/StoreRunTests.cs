@@ -79,6 +79,51 @@ public class StoreRunTests
     }
 
     [Fact]
+    public void The_crawler_is_bought_placed_and_driven_off_on_its_tracks()
+    {
+        var run = ScriptedRun.Start("Farming", """
+            1   press storeButton
+            1.5 press storeVehiclesButton
+            2   press storeNextButton
+            2.5 press storeNextButton
+            3   probe name storeEntryName text
+            3   probe lockedSelect storeSelectButton text
+            3.5 press storeSelectButton
+            10  press adCloseButton
+            10.5 press storeSelectButton
+            11  probe placed storeEntryTitle text
+            11.5 press storeCloseButton
+            12  press changeTractorButton
+            12.5 press tractorChangeButton
+            13  press tractorChangeButton
+            13.5 press tractorChangeButton
+            14  press tractorChangeButton
+            14.5 probe start @activeVehicle position
+            14.5 probe divider @activeVehicle TractorController.is4WD
+            15  slider accelerateSlider 1
+            21  probe end @activeVehicle position
+            21  probe speed @activeVehicle speed
+            21  probe scrollL CrawlerTractor/CrawlerTractorBody/trackL CrawlerController.scrollPosition
+            21  probe scrollR CrawlerTractor/CrawlerTractorBody/trackR CrawlerController.scrollPosition
+            21.5 quit
+            """);
+        run.AssertPassed();
+        var p = run.Probes;
+        Assert.Equal("Crawler tractor", p.GetProperty("name").GetString());
+        Assert.Equal("Watch an ad to unlock", p.GetProperty("lockedSelect").GetString());
+        Assert.StartsWith("Placed", p.GetProperty("placed").GetString());
+        Assert.Equal(8, p.GetProperty("divider").GetInt32());
+        var start = p.GetProperty("start");
+        var end = p.GetProperty("end");
+        var run2 = end[2].GetDouble() - start[2].GetDouble();
+        Assert.True(run2 > 8, $"drove north from {start} to {end}");
+        Assert.True(p.GetProperty("speed").GetDouble() > 3);
+        // Both belts ran forward by about the way it went.
+        foreach (var belt in new[] { "scrollL", "scrollR" })
+            Assert.InRange(p.GetProperty(belt).GetDouble() * 9.35, run2 * 0.8, run2 * 1.1);
+    }
+
+    [Fact]
     public void A_rewarded_screen_closed_early_leaves_the_entry_locked()
     {
         var run = ScriptedRun.Start("Farming", ToTheBigTractor + """

@@ -45,7 +45,7 @@ public class SoakTests
     [Fact]
     public void Two_minutes_of_random_play_break_nothing()
     {
-        var run = new SoakRun { Seed = 12, Seconds = 120 }.Run();
+        var run = new SoakRun { Seed = 13, Seconds = 120 }.Run();
         var c = run.Checker;
         Assert.True(run.Passed, run.Summary());
         Assert.True(c.Frames >= 6000, run.Summary());
