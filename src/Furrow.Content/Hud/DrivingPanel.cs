@@ -161,7 +161,7 @@ public static class DrivingPanel
 
     static void EndHint(Transform track, string key, TextAlignment alignment)
     {
-        var hint = HudWidgets.Text("key" + key, track, HudWidgets.KeyCapKey(key), 28f, alignment, bold: true, color: HudStyle.Hint);
+        var hint = HudWidgets.KeyCap("key" + key, track, key, 28f, alignment);
         hint.Wrap = false;
         hint.RectTransform.Stretch(22, 8, 22, 8);
     }

@@ -59,22 +59,27 @@ public static class HudKeys
     }
 
     /// <summary>
-    /// The keys as the help overlay lists them: a heading, then pairs of the keys and what they do; every entry is a
-    /// localization key.
+    /// The keys as the help overlay lists them: a heading, then the keys and what they do. The keys are shown as
+    /// bound now (<see cref="KeyLegend"/>): a row names the actions whose keys it shows and, when it shows more than
+    /// a key's legend, the localization key of its text with a place for each; texts and headings are localization
+    /// keys.
     /// </summary>
-    public static readonly (string Heading, (string Keys, string Meaning)[] Rows)[] Help =
+    public static readonly (string Heading, (string? Keys, string[] Actions, string Meaning)[] Rows)[] Help =
     [
         ("help_driving",
         [
-            ("help_keysThrottle", "help_throttle"), ("help_keysBrake", "help_brake"), ("help_keysSteer", "help_steer"),
-            ("key_E", "help_getOut"), ("key_C", "help_camera"), ("help_keysMouseWheel", "help_turnZoom"), ("key_Tab", "help_nextVehicle"),
-            ("key_F", "help_attach"), ("key_G", "help_work"), ("key_R", "help_nextImplement"), ("key_T", "help_changeSeed"), ("key_P", "help_pipe"),
+            ("help_keysThrottle", ["throttleUp"], "help_throttle"), ("help_keysBrake", ["throttleDown"], "help_brake"),
+            ("help_keysSteer", ["steerLeft", "steerRight"], "help_steer"),
+            (null, ["getInOut"], "help_getOut"), (null, ["camera"], "help_camera"), ("help_keysMouseWheel", [], "help_turnZoom"),
+            (null, ["nextVehicle"], "help_nextVehicle"), (null, ["attach"], "help_attach"), (null, ["work"], "help_work"),
+            (null, ["nextImplement"], "help_nextImplement"), (null, ["changeSeed"], "help_changeSeed"), (null, ["pipe"], "help_pipe"),
         ]),
         ("help_onFoot",
         [
-            ("help_keysWalk", "help_walk"), ("help_keysMouse", "help_look"), ("key_Space", "help_jump"), ("key_L", "help_flashlight"),
-            ("key_E", "help_getIn"), ("key_Tab", "help_driveFirst"),
+            ("help_keysWalk", ["throttleUp", "steerLeft", "throttleDown", "steerRight"], "help_walk"), ("help_keysMouse", [], "help_look"),
+            (null, ["jump"], "help_jump"), (null, ["flashlight"], "help_flashlight"),
+            (null, ["getInOut"], "help_getIn"), (null, ["nextVehicle"], "help_driveFirst"),
         ]),
-        ("help_anywhere", [("key_Esc", "help_pause"), ("key_F1", "help_help")]),
+        ("help_anywhere", [("key_Esc", [], "help_pause"), (null, ["help"], "help_help")]),
     ];
 }

@@ -21,7 +21,7 @@ public static class HudOverlays
         mark.RectTransform.Stretch();
         button.TargetGraphic = mark;
         button.PressedColor = HudStyle.Pressed;
-        var key = HudWidgets.Text("key", help.Transform, "key_F1", 20f, TextAlignment.LowerRight, bold: true, color: HudStyle.Hint);
+        var key = HudWidgets.KeyCap("key", help.Transform, "F1", 20f, TextAlignment.LowerRight);
         key.Wrap = false;
         key.RectTransform.Stretch(0, 6, 10, 0);
 
@@ -88,11 +88,11 @@ public static class HudOverlays
             {
                 var (heading, rows) = HudKeys.Help[section];
                 var x = 50f + c * 660f;
-                Row(keys.Transform, $"helpHeading{section}", heading, "", x, y, heading: true);
+                Heading(keys.Transform, $"helpHeading{section}", heading, x, y);
                 y -= 54f;
                 for (var r = 0; r < rows.Length; r++)
                 {
-                    Row(keys.Transform, $"helpRow{section}_{r}", rows[r].Keys, rows[r].Meaning, x, y, heading: false);
+                    Row(keys.Transform, $"helpRow{section}_{r}", rows[r], x, y);
                     y -= 46f;
                 }
                 y -= 24f;
@@ -108,14 +108,22 @@ public static class HudOverlays
 
     const float KeyColumn = 290f;
 
-    static void Row(Transform parent, string name, string keys, string meaning, float x, float y, bool heading)
+    static void Heading(Transform parent, string name, string heading, float x, float y)
     {
-        var keyLabel = HudWidgets.Text(name, parent, keys, heading ? 38f : 30f, TextAlignment.MiddleLeft, bold: true,
-            color: heading ? HudStyle.Pressed : HudStyle.Text);
+        var label = HudWidgets.Text(name, parent, heading, 38f, TextAlignment.MiddleLeft, bold: true, color: HudStyle.Pressed);
+        label.Wrap = false;
+        label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(560, 44), new Vector2(x, y));
+    }
+
+    static void Row(Transform parent, string name, (string? Keys, string[] Actions, string Meaning) row, float x, float y)
+    {
+        // The keys as bound now; a row of fixed keys (Esc, the mouse) is a plain text.
+        var keyLabel = row.Actions.Length == 0
+            ? HudWidgets.Text(name, parent, row.Keys!, 30f, TextAlignment.MiddleLeft, bold: true, color: HudStyle.Text)
+            : HudWidgets.KeyLegendText(name, parent, row.Actions, row.Keys, 30f, TextAlignment.MiddleLeft, HudStyle.Text);
         keyLabel.Wrap = false;
-        keyLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(heading ? 560 : KeyColumn, 44), new Vector2(x, y));
-        if (heading) return;
-        var meaningLabel = HudWidgets.Text(name + "Meaning", parent, meaning, 30f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
+        keyLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(KeyColumn, 44), new Vector2(x, y));
+        var meaningLabel = HudWidgets.Text(name + "Meaning", parent, row.Meaning, 30f, TextAlignment.MiddleLeft, color: HudStyle.Hint);
         meaningLabel.Wrap = false;
         meaningLabel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(340, 44), new Vector2(x + KeyColumn, y));
     }

@@ -108,9 +108,33 @@ public static class HudWidgets
 
     static void KeyHint(Transform parent, string key)
     {
-        var hint = Text("key", parent, KeyCapKey(key), HudStyle.KeyHintSize, TextAlignment.UpperLeft, bold: true, color: HudStyle.Hint);
+        var hint = KeyCap("key", parent, key, HudStyle.KeyHintSize, TextAlignment.UpperLeft);
         hint.Wrap = false;
         hint.RectTransform.Stretch(12, 0, 0, 8);
+    }
+
+    /// <summary>
+    /// The legend of a key cap named by its default key ("Space"): the key its action is bound to now, following a
+    /// rebinding; a key no action can take (Esc) keeps its own legend.
+    /// </summary>
+    public static TextLabel KeyCap(string name, Transform parent, string key, float fontSize, TextAlignment alignment)
+    {
+        var action = Enum.TryParse<Engine.Input.Key>(key, out var k) ? KeyBindings.ActionWithDefault(k) : null;
+        return action == null
+            ? Text(name, parent, KeyCapKey(key), fontSize, alignment, bold: true, color: HudStyle.Hint)
+            : KeyLegendText(name, parent, [action], null, fontSize, alignment, HudStyle.Hint);
+    }
+
+    /// <summary>A bold label showing the keys of <paramref name="actions"/> as bound now (see <see cref="KeyLegend"/>).</summary>
+    public static TextLabel KeyLegendText(string name, Transform parent, string[] actions, string? formatKey, float fontSize,
+        TextAlignment alignment, Color color)
+    {
+        var label = Label(name, parent, "", fontSize, alignment, true, color);
+        var legend = label.GameObject.AddComponent<KeyLegend>();
+        legend.actions = actions;
+        legend.format = formatKey;
+        label.Text = legend.Text;
+        return label;
     }
 
     /// <summary>The localization key of a key cap's legend: "key_Space" for Space (a Turkish keyboard says "Boşluk").</summary>

@@ -21,6 +21,22 @@ public static class KeyBindings
         ("flashlight", Key.L), ("help", Key.F1),
     ];
 
+    sealed class State
+    {
+        public int version;
+    }
+
+    /// <summary>Counts the rebindings of this run: a legend shown under an older count is redrawn (<see cref="KeyLegend"/>).</summary>
+    public static int Version => AppStatics.Get<State>().version;
+
+    /// <summary>The action whose default key is <paramref name="key"/>, or null.</summary>
+    public static string? ActionWithDefault(Key key)
+    {
+        foreach (var (action, k) in Defaults)
+            if (k == key) return action;
+        return null;
+    }
+
     static readonly Key[] reserved = [Key.Escape, Key.F3, Key.Up, Key.Down, Key.Left, Key.Right];
 
     public static bool IsReserved(Key key) => Array.IndexOf(reserved, key) >= 0;
@@ -67,6 +83,7 @@ public static class KeyBindings
             return "controls_taken";
         }
         Settings.SetString(KeyPrefix + action, key.ToString());
+        AppStatics.Get<State>().version++;
         return null;
     }
 
@@ -74,5 +91,6 @@ public static class KeyBindings
     public static void ResetToDefaults()
     {
         foreach (var (action, _) in Defaults) Settings.DeleteKey(KeyPrefix + action);
+        AppStatics.Get<State>().version++;
     }
 }

@@ -90,13 +90,15 @@ public class MainMenuRunTests
     }
 
     [Fact]
-    public void A_key_rebound_on_the_controls_page_works_its_control_on_the_farm_and_a_taken_key_is_refused()
+    public void A_key_rebound_on_the_controls_page_works_its_control_on_the_farm_shows_on_its_cap_and_in_the_help_and_a_taken_key_is_refused()
     {
         var run = ScriptedRun.Start("MainMenu", """
             0.3 press settingsButton
             0.5 press controlsButton
             0.7 press bind_jump
             0.8 key J tap
+            0.85 press bind_throttleUp
+            0.9 key I tap
             1.0 press bind_camera
             1.1 key F tap
             1.2 probe refused controlsMessage text
@@ -107,12 +109,23 @@ public class MainMenuRunTests
             6 probe before @player position
             6.1 key J tap
             6.3 probe up @player position
-            6.4 quit
-            6.4 expect camera == C
-            """);
+            6.3 probe jumpCap jumpButton/key text
+            6.3 press helpButton
+            6.5 probe helpJump helpRow1_2 text
+            6.5 probe helpThrottle helpRow0_0 text
+            6.5 probe helpWalk helpRow1_0 text
+            6.5 probe helpAttach helpRow0_7 text
+            6.6 quit
+            6.6 expect camera == C
+            6.6 expect jumpCap == J
+            6.6 expect helpJump == J
+            6.6 expect helpAttach == F
+            """, "--lang", "en");
         run.AssertPassed();
         var p = run.Probes;
         Assert.Equal("F is already used for: Attach / detach", p.GetProperty("refused").GetString());
+        Assert.Equal("I / Up", p.GetProperty("helpThrottle").GetString());
+        Assert.Equal("I A S D", p.GetProperty("helpWalk").GetString());
         Assert.True(p.GetProperty("up")[1].GetDouble() > p.GetProperty("before")[1].GetDouble() + 0.2, $"{p.GetProperty("before")} -> {p.GetProperty("up")}");
     }
 }
