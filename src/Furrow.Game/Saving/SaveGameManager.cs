@@ -90,12 +90,12 @@ public sealed class SaveGameManager : Component
             FarmRestore.Apply(file, GameObject.Scene, Controller, Clock);
             var problems = loaded!.Problems;
             if (problems.Count > 0)
-                Toast(loaded.FromPrevious ? LocalizeText.Format("text_savePreviousLoaded", problems[0]) : string.Join(". ", problems));
+                Toast(loaded.FromPrevious ? LocalizeText.Format("text_savePreviousLoaded", problems[0].Text) : string.Join(". ", problems.Select(p => p.Text)));
             Log.Info($"Save: continued from save {file.generation} of {file.savedAt}{(loaded.FromPrevious ? " (the previous one)" : "")} "
                      + $"in {loadWatch?.Elapsed.TotalMilliseconds:0} ms");
         }
         else if (loaded is { Problems.Count: > 0 })
-            Toast(LocalizeText.Format("text_saveNewFarm", loaded.Problems[0]));
+            Toast(LocalizeText.Format("text_saveNewFarm", loaded.Problems[0].Text));
         lastSaveMinute = Clock?.TotalMinutes ?? 0;
         ready = true;
     }

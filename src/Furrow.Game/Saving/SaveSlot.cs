@@ -80,7 +80,7 @@ public sealed class SaveSlot
     /// </summary>
     public SlotLoad Load()
     {
-        var problems = new List<string>();
+        var problems = new List<SaveProblem>();
         foreach (var name in new[] { GameFileName, PreviousFileName })
         {
             if (!files.Exists(name)) continue;
@@ -90,13 +90,13 @@ public sealed class SaveSlot
             {
                 var aside = SetAside(name, GameFileJson.IsNewer(problem) ? "newer" : "corrupt");
                 Log.Error($"Save: the game file '{name}' cannot be read ({problem}); {aside}");
-                problems.Add(GameFileJson.IsNewer(problem) ? "The save is from a newer version of the game" : "The save was damaged");
+                problems.Add(new SaveProblem(GameFileJson.IsNewer(problem) ? SaveProblem.Newer : SaveProblem.Damaged));
                 continue;
             }
             var leftOut = BadCopies(file, log: true);
             foreach (var entry in leftOut)
             {
-                problems.Add($"A field file of the save was damaged: {entry.name} starts afresh");
+                problems.Add(new SaveProblem(SaveProblem.FieldDamaged, entry.name));
                 if (files.Exists(entry.copy)) SetAside(entry.copy, "corrupt");
             }
             return new SlotLoad(file, name == PreviousFileName, problems, leftOut);

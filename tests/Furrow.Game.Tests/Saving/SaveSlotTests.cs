@@ -143,7 +143,7 @@ public sealed class SaveSlotTests : IDisposable
         Assert.Equal(1, load.File!.generation);
         Assert.True(load.FromPrevious);
         Assert.Single(load.Problems);
-        Assert.Contains(tag == "newer" ? "newer version" : "damaged", load.Problems[0]);
+        Assert.Equal(tag == "newer" ? SaveProblem.Newer : SaveProblem.Damaged, load.Problems[0].Key);
         // The bad file is kept aside as it was, and the last good save is untouched.
         var aside = Assert.Single(Aside(SaveSlot.GameFileName));
         Assert.StartsWith($"{SaveSlot.GameFileName}.{tag}-", aside);
@@ -193,7 +193,8 @@ public sealed class SaveSlotTests : IDisposable
         Assert.Equal(2, load.File!.generation);
         Assert.False(load.FromPrevious);
         Assert.Equal(name, Assert.Single(load.LeftOut).name);
-        Assert.Contains(name, Assert.Single(load.Problems));
+        var problem = Assert.Single(load.Problems);
+        Assert.Equal((SaveProblem.FieldDamaged, name), (problem.Key, problem.Subject));
         if (how != "deleted") Assert.Single(Directory.GetFiles(Path.GetDirectoryName(copy)!, name + ".corrupt-*"));
         slot.PutFieldFilesInPlace(load);
         Assert.False(Exists(name));
