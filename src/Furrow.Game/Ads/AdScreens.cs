@@ -51,8 +51,8 @@ public sealed class AdScreens : Component
         strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(620, 84), new Vector2(0, -62), new Vector2(0.5f, 1f));
         var tag = Plate("adBannerTag", strip.Transform, Accent, 6f, false);
         tag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(90, 30), new Vector2(10, -8), new Vector2(0f, 1f));
-        Label("adBannerTagText", tag.Transform, Text("ad_tag"), 20f, new Color(0.1f, 0.1f, 0.1f), bold: true).RectTransform.Stretch();
-        var line = Label("adBannerText", strip.Transform, Text("ad_bannerText"), 28f, new Color(0.15f, 0.2f, 0.15f), bold: true);
+        LocalizedLabel("adBannerTagText", tag.Transform, "ad_tag", 20f, new Color(0.1f, 0.1f, 0.1f), bold: true).RectTransform.Stretch();
+        var line = LocalizedLabel("adBannerText", strip.Transform, "ad_bannerText", 28f, new Color(0.15f, 0.2f, 0.15f), bold: true);
         line.RectTransform.Stretch(110, 0, 16, 0);
         banner = strip.GameObject;
         banner.SetActive(false);
@@ -68,9 +68,9 @@ public sealed class AdScreens : Component
         field.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1100, 170), Vector2.Zero, new Vector2(0.5f, 0f));
         fullScreenTitle = Label("adTitle", card.Transform, "", 64f, Ink, bold: true);
         fullScreenTitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 110), new Vector2(-60, -70), new Vector2(0.5f, 1f));
-        var body = Label("adBody", card.Transform, Text("ad_body"), 34f, Ink);
+        var body = LocalizedLabel("adBody", card.Transform, "ad_body", 34f, Ink);
         body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 120), new Vector2(-60, -190), new Vector2(0.5f, 1f));
-        var badge = Label("adBadge", page.Transform, Text("ad_simulated"), 26f, Muted);
+        var badge = LocalizedLabel("adBadge", page.Transform, "ad_simulated", 26f, Muted);
         badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(900, 60), new Vector2(40, -30), new Vector2(0f, 1f));
         badge.Alignment = TextAlignment.MiddleLeft;
         var track = Plate("adProgressTrack", page.Transform, new Color(1f, 1f, 1f, 0.18f), 8f, false);
@@ -98,26 +98,26 @@ public sealed class AdScreens : Component
         var box = Plate("consentBox", dim.Transform, new Color(0.96f, 0.96f, 0.95f, 1f), 28f, false);
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 560), Vector2.Zero);
         var dark = new Color(0.12f, 0.13f, 0.15f);
-        Label("consentTitle", box.Transform, Text("consent_title"), 48f, dark, bold: true)
+        LocalizedLabel("consentTitle", box.Transform, "consent_title", 48f, dark, bold: true)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 90), new Vector2(0, -40), new Vector2(0.5f, 1f));
-        Label("consentText", box.Transform, Text("consent_text"), 30f, dark)
+        LocalizedLabel("consentText", box.Transform, "consent_text", 30f, dark)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(880, 240), new Vector2(0, -140), new Vector2(0.5f, 1f));
-        ConsentButton(box.Transform, ConsentRefuseName, Text("consent_refuse"), new Color(0.82f, 0.83f, 0.85f), dark, -230);
-        ConsentButton(box.Transform, ConsentAgreeName, Text("consent_agree"), new Color(0.1f, 0.45f, 0.85f), Ink, 230);
+        ConsentButton(box.Transform, ConsentRefuseName, "consent_refuse", new Color(0.82f, 0.83f, 0.85f), dark, -230);
+        ConsentButton(box.Transform, ConsentAgreeName, "consent_agree", new Color(0.1f, 0.45f, 0.85f), Ink, 230);
         consentForm = dim.GameObject;
         consentForm.SetActive(false);
     }
 
     static string Text(string key) => LocalizeText.GetValueFromKey(key);
 
-    static void ConsentButton(Transform parent, string name, string caption, Color plate, Color ink, float x)
+    static void ConsentButton(Transform parent, string name, string captionKey, Color plate, Color ink, float x)
     {
         var image = Plate(name, parent, plate, 40f, true);
         image.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(400, 90), new Vector2(x, 50), new Vector2(0.5f, 0f));
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.PressedColor = CustomColors.turquise;
-        Label("caption", image.Transform, caption, 32f, ink, bold: true).RectTransform.Stretch();
+        LocalizedLabel("caption", image.Transform, captionKey, 32f, ink, bold: true).RectTransform.Stretch();
         button.OnClick.Add(() => AdServices.Simulated.AnswerConsent());
     }
 
@@ -149,6 +149,14 @@ public sealed class AdScreens : Component
         image.CornerRadius = radius;
         image.RaycastTarget = catches;
         return image;
+    }
+
+    /// <summary>A label showing the text of a localization key, which follows a change of language (the screens are built once a run).</summary>
+    static TextLabel LocalizedLabel(string name, Transform parent, string key, float size, Color color, bool bold = false)
+    {
+        var label = Label(name, parent, "", size, color, bold);
+        TextUpdater.Show(label, key);
+        return label;
     }
 
     static TextLabel Label(string name, Transform parent, string text, float size, Color color, bool bold = false)

@@ -21,7 +21,7 @@ public sealed class ControlsPage : Component
     protected override void OnEnable()
     {
         listening = null;
-        if (message != null) message.Text = "";
+        Say(null);
         Refresh();
     }
 
@@ -30,7 +30,8 @@ public sealed class ControlsPage : Component
     {
         if ((uint)row >= (uint)KeyBindings.Defaults.Length) return;
         listening = KeyBindings.Defaults[row].Action;
-        Say(LocalizeText.Format("controls_pressKey", ActionName(listening)));
+        var action = listening;
+        Say(() => LocalizeText.Format("controls_pressKey", ActionName(action)));
     }
 
     public void ResetToDefaults()
@@ -38,11 +39,16 @@ public sealed class ControlsPage : Component
         listening = null;
         KeyBindings.ResetToDefaults();
         Refresh();
-        Say(LocalizeText.GetValueFromKey("controls_resetDone"));
+        Say(() => LocalizeText.GetValueFromKey("controls_resetDone"));
     }
 
     protected override void Update()
     {
+        if (shownLanguage != LocalizeText.Version)
+        {
+            Refresh();
+            Say(said);
+        }
         if (listening == null) return;
         var input = InputState.Of(GameObject.Runtime);
         foreach (var key in Enum.GetValues<Key>())
@@ -59,25 +65,31 @@ public sealed class ControlsPage : Component
         listening = null;
         if (key == Key.Escape)
         {
-            Say("");
+            Say(null);
             return;
         }
         var refusal = KeyBindings.Rebind(action, key, out var holder);
         Say(refusal == null
-            ? LocalizeText.Format("controls_bound", ActionName(action), KeyName(key))
-            : LocalizeText.Format(refusal, KeyName(key), holder == null ? "" : ActionName(holder)));
+            ? () => LocalizeText.Format("controls_bound", ActionName(action), KeyName(key))
+            : () => LocalizeText.Format(refusal, KeyName(key), holder == null ? "" : ActionName(holder)));
         Refresh();
     }
 
     void Refresh()
     {
+        shownLanguage = LocalizeText.Version;
         for (var i = 0; i < keyLabels.Length && i < KeyBindings.Defaults.Length; i++)
             if (keyLabels[i] is { } label) label.Text = KeyName(KeyBindings.KeyOf(KeyBindings.Defaults[i].Action));
     }
 
-    void Say(string text)
+    int shownLanguage = -1;
+    Func<string>? said;
+
+    /// <summary>Shows a message, worded again if the language changes while it shows; null clears it.</summary>
+    void Say(Func<string>? text)
     {
-        if (message != null) message.Text = text;
+        said = text;
+        if (message != null) message.Text = text?.Invoke() ?? "";
     }
 
     public static string ActionName(string action) => LocalizeText.GetValueFromKey("controls_" + action);

@@ -66,11 +66,29 @@ public sealed class SettingsController : Component
         if (language != null) language.Value1 = Math.Max(0, Array.IndexOf(Languages, LocalizeText.Language));
 
         QualitySettings.SetQualityLevel(GraphicsProfile.QualityTier(graphics?.value ?? GraphicsProfile.Default));
-        viewDistance?.SetText(viewDistance.value * 100);
-        soundLevel?.SetText(SoundText(sound));
-        fullScreen?.SetText(OnOff(fullScreen.value == 1));
-        language?.SetText(languageNames[language.value]);
+        ShowValues();
         AudioListener.Volume = sound / 10f;
+    }
+
+    int shownLanguage = -1;
+
+    /// <summary>Puts every selector's value in words, in the language now in force.</summary>
+    void ShowValues()
+    {
+        shownLanguage = LocalizeText.Version;
+        if (graphics != null && GraphicsProfile.LabelKey(graphics.value) is { } key) graphics.SetText(LocalizeText.GetValueFromKey(key));
+        viewDistance?.SetText(viewDistance.value * 100);
+        if (shadowsOnOff is { value: 0 or 1 }) shadowsOnOff.SetText(OnOff(shadowsOnOff.value == 1));
+        shadowsDistance?.SetText(shadowsDistance.value);
+        soundLevel?.SetText(SoundText(soundLevel.value));
+        fullScreen?.SetText(OnOff(fullScreen.value == 1));
+        if (language != null) language.SetText(languageNames[Math.Clamp(language.value, 0, languageNames.Length - 1)]);
+    }
+
+    /// <summary>A change of language (here or anywhere) puts the values in the new words at once.</summary>
+    protected override void Update()
+    {
+        if (shownLanguage != LocalizeText.Version) ShowValues();
     }
 
     public static string SoundText(int level) => "%" + (level * 10).ToString(CultureInfo.InvariantCulture);

@@ -3,12 +3,13 @@ using Furrow.Content.Scenes;
 using Furrow.Desktop.Scripting;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
+using Furrow.Game.FrontEnd;
 using TerrainComponent = Furrow.Engine.Terrain.Terrain;
 
 namespace Furrow.Desktop.Tests.Physics;
 
 /// <summary>
-/// The farm run headless in this process at fixed steps, so that a test can set the scene up (move a machine to
+/// The farm (or another scene) run headless in this process at fixed steps, so that a test can set the scene up (move a machine to
 /// a wall) and watch every frame; the player's input comes from a script, through the HUD as in a real run.
 /// </summary>
 sealed class FarmSession : IDisposable
@@ -16,12 +17,13 @@ sealed class FarmSession : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
     ScriptRunner? script;
 
-    public FarmSession()
+    public FarmSession(string scene = "Farming", string? language = null)
     {
         Directory.CreateDirectory(folder);
         Runtime = new Runtime(new RuntimeOptions { DataFolder = folder, Seed = 7, Headless = true });
+        if (language != null) LocalizeText.ForceLanguage(language);
         GameScenes.Register(Runtime.Scenes);
-        Runtime.Scenes.LoadSceneNow("Farming");
+        Runtime.Scenes.LoadSceneNow(scene);
         Terrain = TerrainComponent.ActiveTerrain!;
     }
 
