@@ -13,6 +13,8 @@ if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 
     || echo "could not install ${need[*]}; window tests will be skipped"
 fi
 
+# The summary below is read from the CLI's English lines, whatever language the machine speaks.
+export DOTNET_CLI_UI_LANGUAGE=en
 run=(dotnet test Furrow.slnx -c Release --nologo "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   # -noreset: an X server resets when its last client leaves, and a window test that connects during the reset
