@@ -75,5 +75,21 @@ run pause-tr Farming "
 2 screenshot $out/pause-tr.png
 2 quit" --lang tr
 
+# A mission: the farmer's introduction over the stopped game, then the plot cut, the grain unloaded and the
+# completion panel with the closing words (the harvest mission's run of the tests).
+run mission MissionHarvest "
+1.5 screenshot $out/mission.png
+1.6 press dialogueNextButton
+1.8 press dialogueNextButton
+2   press dialogueNextButton
+3.2 key Tab tap
+4.2 press attachButton
+6.2 press workButton
+7.2 slider accelerateSlider 1
+20.7 slider accelerateSlider 0
+21  up accelerateSlider
+60  screenshot $out/mission-done.png
+60  quit"
+
 dotnet run scripts/shrink-png.cs -- "$out"/*.png
 ls -l "$out"

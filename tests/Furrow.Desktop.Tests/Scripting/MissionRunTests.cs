@@ -142,7 +142,10 @@ public class MissionRunTests
             Assert.Equal("", S("markBefore"));
             Assert.Equal(English(MissionDoneMark.DoneKey), S("markAfter"));
             Assert.Equal("", S("markOther"));
-            Assert.Contains($"\"{MissionRecord.DoneKey(mission.SceneName)}\": 1", File.ReadAllText(Path.Combine(dir, "settings.json")));
+            var settings = File.ReadAllText(Path.Combine(dir, "settings.json"));
+            Assert.Contains($"\"{MissionRecord.DoneKey(mission.SceneName)}\": 1", settings);
+            // The mission's clock ran on its own: the farm's stored time is not touched.
+            Assert.DoesNotContain("\"Hours\"", settings);
             // A mission never writes the fields it worked.
             Assert.Empty(Directory.GetFiles(dir, mission.SceneName + "*"));
         }
