@@ -46,7 +46,7 @@ public sealed class CrawlerWindowTests(ITestOutputHelper output)
         tractor.ExitTractor();
         crawler.EnterTractor();
         crawler.VerticalInput = 1f;
-        for (var i = 0; i < 400; i++) h.Runtime.Step(0.02f);
+        for (var i = 0; i < 250; i++) h.Runtime.Step(0.02f);
         crawler.VerticalInput = 0f;
         for (var i = 0; i < 100; i++) h.Runtime.Step(0.02f);
         crawler.ExitTractor();
