@@ -196,9 +196,9 @@ public static class ScriptParser
                 }
                 if (a.Length != 3) return "expected 'probe LABEL TARGET WHAT'";
                 var what = a[2];
-                if (what is "position" or "euler" or "speed" or "active" or "text") return null;
+                if (what is "position" or "euler" or "speed" or "active" or "text" or "name") return null;
                 var dot = what.IndexOf('.');
-                if (dot <= 0 || dot == what.Length - 1) return $"probe '{ScriptText.Word(what)}': expected position, euler, speed, active, text or Type.member";
+                if (dot <= 0 || dot == what.Length - 1) return $"probe '{ScriptText.Word(what)}': expected position, euler, speed, active, text, name or Type.member";
                 return null;
             case "expect" when !Operators.Contains(a[1]):
                 return $"unknown comparison '{ScriptText.Word(a[1])}' (use == != < <= > >=)";

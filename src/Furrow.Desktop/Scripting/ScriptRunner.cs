@@ -229,6 +229,7 @@ public sealed class ScriptRunner
             "@activeVehicle" => gc is { isWalking: false } ? gc.ActiveVehicle?.GameObject : null,
             "@player" => gc?.playerController is { IsDestroyed: false } pc ? pc.GameObject : GameObject.FindWithTag("Player"),
             "@camera" => Camera.Main?.GameObject,
+            "@focus" => EventSystem.Of(runtime).GamepadMap?.Navigator.Focused,
             _ => FindObject(target),
         };
     }
@@ -264,6 +265,7 @@ public sealed class ScriptRunner
             case "position": Record(label, go.Transform.Position); return;
             case "euler": Record(label, go.Transform.EulerAngles); return;
             case "active": Record(label, go.ActiveInHierarchy); return;
+            case "name": Record(label, go.Name); return;
             case "speed":
             {
                 var rb = go.GetComponentInChildren<Rigidbody>(true);

@@ -51,6 +51,12 @@ public sealed class ControlsPage : Component
         }
         if (listening == null) return;
         var input = InputState.Of(GameObject.Runtime);
+        // The pad's back buttons stop the wait as Esc does: a pad has no keys to bind.
+        if (input.BackKeyPressed && !input.GetKeyDown(Key.Escape))
+        {
+            TryBind(listening, Key.Escape);
+            return;
+        }
         foreach (var key in Enum.GetValues<Key>())
         {
             if (!input.GetKeyDown(key)) continue;

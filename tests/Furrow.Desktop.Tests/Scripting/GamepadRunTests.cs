@@ -80,4 +80,40 @@ public class GamepadRunTests
         var turned = (At("y0", 1) - At("y1", 1) + 360) % 360;
         Assert.InRange(turned, 45, 130);
     }
+
+    [Fact]
+    public void The_direction_pad_and_A_work_the_store_and_B_closes_it()
+    {
+        var run = ScriptedRun.Start("Farming", """
+            1 pad press up
+            1.1 probe first @focus name
+            1.2 pad press right
+            1.3 probe second @focus name
+            1.4 pad press a
+            2 probe open storeMenu active
+            2 pad press down
+            2.2 pad press down
+            2.3 probe card @focus name
+            2.4 pad press a
+            3 probe before storeEntryCount text
+            3 pad press down
+            3.2 pad press down
+            3.3 probe next @focus name
+            3.4 pad press a
+            3.8 probe after storeEntryCount text
+            4 pad press b
+            4.4 probe closed storeMenu active
+            4.5 quit
+            4.5 expect first == helpButton
+            4.5 expect second == storeButton
+            4.5 expect open == true
+            4.5 expect card == storeImplementsButton
+            4.5 expect next == storeNextButton
+            4.5 expect closed == false
+            """);
+        run.AssertPassed();
+        // The pad's A on the next arrow stepped to the next implement.
+        Assert.StartsWith("1 / ", run.Probes.GetProperty("before").GetString());
+        Assert.StartsWith("2 / ", run.Probes.GetProperty("after").GetString());
+    }
 }

@@ -66,5 +66,12 @@ public class KeyBindingTests
         page.TryBind("jump", Key.G);
         Assert.Equal(LocalizeText.Format("controls_taken", "G", LocalizeText.GetValueFromKey("controls_work")), page.message.Text);
         Assert.Equal("J", labels[jump].Text);
+
+        // The pad's B stops the wait and binds nothing.
+        page.Listen(jump);
+        input.Gamepad.SetButton(GamepadButton.B, true);
+        world.Frames(1);
+        Assert.Null(page.listening);
+        Assert.Equal(Key.J, KeyBindings.KeyOf("jump"));
     }
 }
