@@ -386,12 +386,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             var farMaterial = b.FarMaterial ?? b.Material;
             nearStream.Clear();
             farStream.Clear();
+            visibleChunks.Clear();
             foreach (var chunk in b.Chunks)
             {
                 if (chunk.Count == 0) continue;
                 var bounds = chunk.WorldBounds(b.Mesh.Bounds, world);
                 var distance = MathF.Sqrt(bounds.SqrDistance(view.Position));
                 if (distance > maxDistance || !view.Frustum.Intersects(bounds)) continue;
+                visibleChunks.Add((distance, chunk));
+            }
+            // Nearest first: the depth test then skips the shading of plants hidden behind nearer ones.
+            visibleChunks.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));
+            foreach (var (distance, chunk) in visibleChunks)
+            {
                 var useFar = far != null && distance > b.FarDistance;
                 if (useFar && chunk.FarMatrix is { } farMatrix) farStream.Add(farMatrix);
                 else if (chunk.Count <= StreamedChunkLimit) (useFar ? farStream : nearStream).AddRange(chunk.Matrices);
@@ -406,6 +413,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     const int StreamedChunkLimit = 256;
 
     readonly List<Matrix4x4> nearStream = new();
+    readonly List<(float Distance, InstanceChunk Chunk)> visibleChunks = new();
     readonly List<Matrix4x4> farStream = new();
 
     void DrawChunk(in RenderView view, GpuMesh gpu, Material material, in Matrix4x4 world, InstanceChunk chunk)

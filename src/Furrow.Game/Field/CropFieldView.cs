@@ -19,8 +19,10 @@ public sealed class CropFieldView : Component
     /// <summary>Far tiles are batched over groups of 2 x 2 chunks (16 m): a quarter of the draws.</summary>
     const int FarGroup = 2;
 
-    /// <summary>Chunks whose centre is within this many metres of the camera (level) show single plants.</summary>
-    public float nearDistance = 18f;
+    /// <summary>Chunks whose centre is within this many metres of the camera (level) show single plants. Their
+    /// crossed cut-out quads stand several deep over every pixel, so the ring is kept small: beyond it the solid carpet
+    /// costs one layer.</summary>
+    public float nearDistance = 14f;
     /// <summary>A near chunk stays near until it is this much further out.</summary>
     public float hysteresis = 4f;
 

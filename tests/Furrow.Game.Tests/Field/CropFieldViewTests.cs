@@ -64,6 +64,31 @@ public class CropFieldViewTests
         Assert.Equal(0, Copies(view)["wheat crops 3 near"]);
     }
 
+    [Theory]
+    // metres from the eye to the chunk's centre; the form coming from afar; the form of a chunk that was near
+    [InlineData(6f, "plants", "plants")]
+    [InlineData(13.5f, "plants", "plants")]
+    [InlineData(14.5f, "carpet", "plants")]
+    [InlineData(17.5f, "carpet", "plants")]
+    [InlineData(18.5f, "carpet", "carpet")]
+    [InlineData(60f, "carpet", "carpet")]
+    public void A_ripe_chunk_shows_single_plants_within_14_m_and_the_carpet_beyond_keeping_plants_to_18_m_once_near(
+        float distance, string fromAfar, string onceNear)
+    {
+        var (f, view) = Field();
+        using var _ = f;
+        f.Plant(CropType.wheat, 6, 0, 0, 15, 15); // one chunk of ripe wheat
+        var centre = CropFieldFixture.Corner + new System.Numerics.Vector3(4f, 0f, 4f);
+        string Form() => view.Levels switch { (1, 0) => "plants", (0, 1) => "carpet", var l => l.ToString() };
+
+        view.Refresh(centre + new System.Numerics.Vector3(200f, 0f, 0f));
+        view.Refresh(centre + new System.Numerics.Vector3(distance, 0f, 0f));
+        Assert.Equal(fromAfar, Form());
+        view.Refresh(centre);
+        view.Refresh(centre + new System.Numerics.Vector3(0f, 0f, distance));
+        Assert.Equal(onceNear, Form());
+    }
+
     [Fact]
     public void Just_sown_crops_show_nothing_and_a_near_chunk_stays_near_within_its_slack()
     {
