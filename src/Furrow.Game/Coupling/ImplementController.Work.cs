@@ -94,10 +94,10 @@ public sealed partial class ImplementController
             MathUtil.SetCropsParallelogram(start!, width!, height!, terrain, (int)terrainLayerIndex, seed);
     }
 
-    /// <summary>What a pass sows: a planter maize, a seeder its chosen seed (wheat until one is chosen).</summary>
+    /// <summary>What a pass sows: a planter its row crop (maize until beet is chosen), a seeder its grain (wheat until one is chosen).</summary>
     CropType SownCrop => vehicleType switch
     {
-        VehicleType.Planter => CropType.maize,
+        VehicleType.Planter => cropType == CropType.sugarBeet ? CropType.sugarBeet : CropType.maize,
         VehicleType.Seeder => cropType is CropType.wheat or CropType.barley ? cropType : CropType.wheat,
         _ => CropType.noCrop,
     };

@@ -250,10 +250,12 @@ public sealed partial class ImplementController : Component
             if (wheel != null) wheel.BrakeTorque = brake;
     }
 
-    /// <summary>Cycles the seed: a planter always sows maize; others go wheat, barley, wheat.</summary>
+    /// <summary>
+    /// Cycles the seed: a planter, the row-crop drill, goes maize, sugar beet, maize; others go wheat, barley, wheat.
+    /// </summary>
     public CropType ChangeSeed()
     {
-        cropType = vehicleType == VehicleType.Planter ? CropType.maize
+        cropType = vehicleType == VehicleType.Planter ? (cropType == CropType.maize ? CropType.sugarBeet : CropType.maize)
             : cropType == CropType.noCrop ? CropType.wheat
             : cropType == CropType.wheat ? CropType.barley
             : CropType.wheat;

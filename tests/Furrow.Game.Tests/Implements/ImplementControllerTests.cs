@@ -20,16 +20,20 @@ public class ImplementControllerTests
     [InlineData(VehicleType.Seeder, CropType.silage, CropType.wheat)]
     [InlineData(VehicleType.Planter, CropType.noCrop, CropType.maize)]
     [InlineData(VehicleType.Planter, CropType.wheat, CropType.maize)]
-    [InlineData(VehicleType.Planter, CropType.maize, CropType.maize)]
-    public void ChangeSeed_cycles_a_seeder_through_grain_and_keeps_a_planter_on_maize(VehicleType kind, CropType before, CropType after)
+    [InlineData(VehicleType.Planter, CropType.maize, CropType.sugarBeet)]
+    [InlineData(VehicleType.Planter, CropType.sugarBeet, CropType.maize)]
+    public void ChangeSeed_cycles_a_seeder_through_grain_and_a_planter_through_the_row_crops(VehicleType kind, CropType before, CropType after)
     {
         using var w = new ImplementWorld(withTerrain: false);
         var seeder = ImplementBuilder.Build(Vector3.Zero, configure: (ic, _) => { ic.vehicleType = kind; ic.cropType = before; });
         Assert.Equal(after, seeder.ChangeSeed());
         Assert.Equal(after, seeder.cropType);
-        // A second press goes on from the new seed: grain alternates, maize stays.
+        // A second press goes on from the new seed: grain alternates, and so do maize and beet.
         var again = seeder.ChangeSeed();
-        Assert.Equal(kind == VehicleType.Planter ? CropType.maize : after == CropType.wheat ? CropType.barley : CropType.wheat, again);
+        var next = kind == VehicleType.Planter
+            ? after == CropType.maize ? CropType.sugarBeet : CropType.maize
+            : after == CropType.wheat ? CropType.barley : CropType.wheat;
+        Assert.Equal(next, again);
     }
 
     [Theory]
