@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Furrow.Engine.Rendering;
 using Raylib_cs;
 using EngineTextureFilter = Furrow.Engine.Rendering.TextureFilter;
@@ -43,12 +44,13 @@ internal sealed unsafe class UiAtlas : IDisposable
     sealed class Placed
     {
         public required Page Page;
-        public int CellX, CellY, Cell, Width, Height, Version;
+        public int CellX, CellY, Cell, Version;
     }
 
     readonly List<Page> pages = new();
     readonly HashSet<uint> pageIds = new();
     readonly Dictionary<Texture, Placed> sprites = new();
+    readonly ConditionalWeakTable<Texture, object> changing = new();
     readonly List<Texture> released = new();
     byte[] scratch = [];
 
@@ -60,11 +62,14 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>A page to bind for a draw of plain shapes only.</summary>
     public uint AnyPage => pages.Count > 0 ? pages[0].Id : NewPage(mipmapped: false).Id;
 
-    /// <summary>Whether a texture is kept here (else it is drawn from a texture of its own).</summary>
-    public static bool Takes(Texture t) =>
-        t.Filter != EngineTextureFilter.Point && Math.Max(t.Width, t.Height) + 2 * SpriteBorder <= MaxSpriteCell;
+    /// <summary>Whether a texture is kept here (else it is drawn from a texture of its own): not one that is too
+    /// big, point-filtered, or changed after it was placed (a picture redrawn as the game goes would make its whole
+    /// page build its mipmaps again each time).</summary>
+    public bool Takes(Texture t) =>
+        t.Filter != EngineTextureFilter.Point && Math.Max(t.Width, t.Height) + 2 * SpriteBorder <= MaxSpriteCell &&
+        !changing.TryGetValue(t, out _);
 
-    /// <summary>The picture's place (its row 0 at the top), uploaded on first use and again when it changed.</summary>
+    /// <summary>The picture's place (its row 0 at the top), uploaded on first use; null when it is not kept here.</summary>
     public Region? Sprite(Texture texture)
     {
         if (texture.IsReleased)
@@ -76,22 +81,14 @@ internal sealed unsafe class UiAtlas : IDisposable
         if (sprites.TryGetValue(texture, out var s))
         {
             if (s.Version == texture.Version) return new Region(s.Page.Id, s.CellX + SpriteBorder, s.CellY + SpriteBorder);
-            if (s.Width != texture.Width || s.Height != texture.Height)
-            {
-                Forget(texture);
-                s = null;
-            }
+            Forget(texture);
+            changing.AddOrUpdate(texture, this);
+            return null;
         }
-        if (s == null)
-        {
-            var side = Math.Max(texture.Width, texture.Height) + 2 * SpriteBorder;
-            var (page, x, y, cell) = AllocateCell(side, texture.Filter == EngineTextureFilter.Trilinear);
-            s = new Placed { Page = page, CellX = x, CellY = y, Cell = cell };
-            sprites[texture] = s;
-        }
-        s.Width = texture.Width;
-        s.Height = texture.Height;
-        s.Version = texture.Version;
+        var side = Math.Max(texture.Width, texture.Height) + 2 * SpriteBorder;
+        var (page, x, y, cell) = AllocateCell(side, texture.Filter == EngineTextureFilter.Trilinear);
+        s = new Placed { Page = page, CellX = x, CellY = y, Cell = cell, Version = texture.Version };
+        sprites[texture] = s;
         UploadSprite(texture, s);
         return new Region(s.Page.Id, s.CellX + SpriteBorder, s.CellY + SpriteBorder);
     }

@@ -155,7 +155,7 @@ public sealed class UiRenderer : IDisposable
         }
         (x, y) = (-1, -1);
         texture = 0;
-        if (UiAtlas.Takes(sprite) || ownTextures.Get(sprite) is not { } own) return false;
+        if (atlas.Takes(sprite) || ownTextures.Get(sprite) is not { } own) return false;
         texture = own.Id;
         return true;
     }

@@ -136,5 +136,15 @@ public sealed class UiBatchWindowTests(ITestOutputHelper output)
         Assert.Equal((0, 0, 255), Pixels.At(shot, 390, 110)); // inside it
         var white = Pixels.Count(shot, 300, 180, 400, 260, p => p.R > 200 && p.G > 200 && p.B > 200);
         Assert.True(white > 300, $"text over the blue: {white} white pixels");
+
+        // A picture redrawn after it was placed shows its new pixels, from a texture of its own from then on.
+        for (var y = 0; y < 64; y++)
+        for (var x = 0; x < 64; x++)
+            green.SetPixel(x, y, new Color(1f, 0.9f, 0f));
+        shot = Drawn(() => ui.DrawItems(items));
+        var yellow = Pixels.At(shot, 60, 60);
+        Assert.True(yellow.R > 200 && yellow.G > 200 && yellow.B < 60, $"changed icon: {yellow}");
+        Assert.Equal((0, 0, 255), Pixels.At(shot, 108, 108));
+        Assert.Equal(3, ui.DrawCalls); // the red, the icon on its own, then the blue and the text on the pages
     }
 }
