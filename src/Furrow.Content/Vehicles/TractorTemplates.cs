@@ -155,8 +155,9 @@ public static class TractorTemplates
             tc.topArm = link;
         }
 
-        var pto = PartComposer.Single("ptoShaft", body, MeshBuilder.Cylinder(0.045f, 0.22f, 10, MeshAxis.Z),
-            ModelMaterials.PolishedSteel, new Vector3(0f, look.LinkageHeight + 0.12f, -look.RearWheelRadius * 0.55f));
+        var pto = new PartComposer().Cylinder(ModelMaterials.PolishedSteel, Vector3.Zero, 0.045f, 0.22f, MeshAxis.Z, 10)
+            .BuildChild("ptoShaft", body);
+        pto.Transform.LocalPosition = new Vector3(0f, look.LinkageHeight + 0.12f, -look.RearWheelRadius * 0.55f);
         tc.motorAnimationNodes.Add(LinkageBuilder.Spin(pto.Transform, 540f, Vector3.UnitZ));
     }
 

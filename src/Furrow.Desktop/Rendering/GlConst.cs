@@ -11,5 +11,7 @@ internal static class GlConst
 
     // Vertex attribute locations, fixed in every shader with layout qualifiers.
     public const uint AttrPosition = 0, AttrTexCoord = 1, AttrNormal = 2, AttrColor = 3, AttrTexCoord2 = 5;
+    /// <summary>A merged mesh's vertices in their own part's frame, where a machine's dirt is fixed.</summary>
+    public const uint AttrPartPosition = 4;
     public const uint AttrInstance = 10; // a mat4: locations 10..13
 }

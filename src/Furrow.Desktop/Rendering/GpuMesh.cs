@@ -26,12 +26,18 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     readonly record struct Range(int Part, int First, int Count);
 
-    public static GpuMesh Upload(Mesh mesh)
+    public static GpuMesh Upload(Mesh mesh) => Upload(mesh, null);
+
+    /// <summary>Uploads a mesh with, for a merged mesh, each vertex's place in its own part (one a vertex).</summary>
+    public static GpuMesh Upload(Mesh mesh, Vector3[]? partPositions)
     {
-        var g = new GpuMesh { Version = mesh.Version };
+        var g = new GpuMesh { Version = mesh.Version, partPositions = partPositions };
         g.Build(mesh);
+        g.partPositions = null;
         return g;
     }
+
+    Vector3[]? partPositions;
 
     public int TriangleCount(int submesh)
     {
@@ -102,7 +108,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             }
             var identity = new int[vertexCount];
             for (var i = 0; i < vertexCount; i++) identity[i] = i;
-            parts.Add(UploadPart(mesh, identity, all.ToArray()));
+            parts.Add(UploadPart(mesh, identity, all.ToArray(), partPositions));
             return;
         }
         // Large meshes: each submesh in runs of triangles whose vertices fit one 16-bit part.
@@ -119,7 +125,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                 if (used.Count > MaxVertices - 3)
                 {
                     ranges.Add(new Range(parts.Count, 0, indices.Count));
-                    parts.Add(UploadPart(mesh, used.ToArray(), indices.ToArray()));
+                    parts.Add(UploadPart(mesh, used.ToArray(), indices.ToArray(), partPositions));
                     foreach (var v in used) map[v] = -1;
                     used.Clear();
                     indices.Clear();
@@ -138,14 +144,14 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (indices.Count > 0)
             {
                 ranges.Add(new Range(parts.Count, 0, indices.Count));
-                parts.Add(UploadPart(mesh, used.ToArray(), indices.ToArray()));
+                parts.Add(UploadPart(mesh, used.ToArray(), indices.ToArray(), partPositions));
             }
             submeshes[s] = ranges.ToArray();
         }
     }
 
     /// <summary>One vertex array of the listed source vertices, every attribute filled (defaults where the mesh has none).</summary>
-    static Part UploadPart(Mesh mesh, int[] source, ushort[] indices)
+    static Part UploadPart(Mesh mesh, int[] source, ushort[] indices, Vector3[]? partPositions)
     {
         var n = source.Length;
         var pos = new Vector3[n];
@@ -176,6 +182,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         fixed (uint* p = col) buffers[3] = Attribute(GlConst.AttrColor, p, n * 4, 4, GlConst.UnsignedByte, true);
         fixed (Vector2* p = uv2) buffers[4] = Attribute(GlConst.AttrTexCoord2, p, n * 8, 2, GlConst.Float, false);
         fixed (ushort* p = indices) buffers[5] = Rlgl.LoadVertexBufferElement(p, indices.Length * 2, false);
+        if (partPositions != null)
+        {
+            var local = new Vector3[n];
+            for (var i = 0; i < n; i++) local[i] = partPositions[source[i]];
+            Array.Resize(ref buffers, 7);
+            fixed (Vector3* p = local) buffers[6] = Attribute(GlConst.AttrPartPosition, p, n * 12, 3, GlConst.Float, false);
+        }
         Rlgl.DisableVertexArray();
         return new Part(vao, buffers, indices.Length);
     }

@@ -8,6 +8,9 @@ public sealed class RenderStats
     public int Renderers { get; internal set; }
     public int CulledRenderers { get; internal set; }
     public int Instances { get; internal set; }
+
+    /// <summary>Standing object trees drawn whole from one merged mesh (see <see cref="StillGroups"/>).</summary>
+    public int MergedGroups { get; internal set; }
     public int TerrainChunks { get; internal set; }
     public int ShadowCasters { get; internal set; }
 
@@ -35,13 +38,13 @@ public sealed class RenderStats
 
     internal void Clear()
     {
-        Triangles = DrawCalls = Renderers = CulledRenderers = Instances = TerrainChunks = ShadowCasters = 0;
+        Triangles = DrawCalls = Renderers = CulledRenderers = Instances = MergedGroups = TerrainChunks = ShadowCasters = 0;
         ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = false;
         MovingShadowCasters = 0;
         ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = 0;
     }
 
     public override string ToString() =>
-        $"{Triangles} triangles, {DrawCalls} draws, {Renderers} renderers ({CulledRenderers} culled), {Instances} instances, " +
+        $"{Triangles} triangles, {DrawCalls} draws, {Renderers} renderers ({CulledRenderers} culled), {Instances} instances, {MergedGroups} merged groups, " +
         $"{TerrainChunks} terrain chunks, {ShadowCasters} shadow casters ({MovingShadowCasters} moving{(StandingShadowDrawn ? ", standing map drawn" : "")}{(MovingShadowDrawn ? ", moving drawn" : "")}{(ShadowMapReused ? ", map reused" : "")}), {RenderWidth}x{RenderHeight}, {RenderMilliseconds:F2} ms";
 }

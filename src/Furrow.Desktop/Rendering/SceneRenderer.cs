@@ -204,37 +204,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        gathered.Clear();
+        stillGroups.Begin();
         foreach (var r in RenderRegistry.Of(runtime).Renderers)
         {
             var mesh = r.Mesh;
             if (mesh == null || r.MaterialCount == 0) continue;
             Stats.Renderers++;
             var world = r.Transform.LocalToWorldMatrix;
-            var bounds = mesh.Bounds.TransformBy(world);
-            if (!view.Frustum.Intersects(bounds))
-            {
-                Stats.CulledRenderers++;
-                continue;
-            }
-            var gpu = meshes.Get(mesh, frame);
-            if (gpu == null) continue;
-            var distance = Vector3.Distance(bounds.Center, view.Position);
-            for (var s = 0; s < gpu.SubmeshCount; s++)
-            {
-                var material = r.MaterialForSubmesh(s);
-                if (material == null) continue;
-                var family = material.Family;
-                if (family == ShaderFamily.Sky) continue;
-                var program = shaders.For(material, false);
-                if (program == null) continue;
-                var item = new DrawItem
-                {
-                    Mesh = gpu, Submesh = s, Material = material, Program = program, World = world, Distance = distance,
-                };
-                if (material.IsTransparent) transparent.Add(item);
-                else opaque.Add(item);
-            }
+            var merges = StillGroups.CanMerge(r);
+            if (merges) stillGroups.Measure(r, mesh.Bounds.TransformBy(world));
+            gathered.Add((r, world, merges));
         }
+        foreach (var (r, world, merges) in gathered)
+        {
+            if (merges) stillGroups.Add(r, world);
+            else CollectRenderer(r, world, view);
+        }
+        var v = view;
+        stillGroups.Finish(frame, (gpu, materials, world, local) => CollectMerged(gpu, materials, world, local, v),
+            (r, world) => CollectRenderer(r, world, v));
+        Stats.MergedGroups = stillGroups.MergedCount;
         // Opaque: by program, then material and mesh, so that equal draws sit together for instancing.
         opaque.Sort(static (a, b) =>
         {
@@ -248,6 +238,59 @@ public sealed unsafe class SceneRenderer : IDisposable
             return c != 0 ? c : a.Submesh.CompareTo(b.Submesh);
         });
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    readonly List<(MeshRenderer Renderer, Matrix4x4 World, bool Merges)> gathered = new();
+    readonly StillGroups stillGroups = new();
+
+    void CollectRenderer(MeshRenderer r, in Matrix4x4 world, in RenderView view)
+    {
+        var mesh = r.Mesh!;
+        var bounds = mesh.Bounds.TransformBy(world);
+        if (!view.Frustum.Intersects(bounds))
+        {
+            Stats.CulledRenderers++;
+            return;
+        }
+        var gpu = meshes.Get(mesh, frame);
+        if (gpu == null) return;
+        var distance = Vector3.Distance(bounds.Center, view.Position);
+        for (var s = 0; s < gpu.SubmeshCount; s++)
+        {
+            var material = r.MaterialForSubmesh(s);
+            if (material == null) continue;
+            var family = material.Family;
+            if (family == ShaderFamily.Sky) continue;
+            var program = shaders.For(material, false);
+            if (program == null) continue;
+            var item = new DrawItem
+            {
+                Mesh = gpu, Submesh = s, Material = material, Program = program, World = world, Distance = distance,
+            };
+            if (material.IsTransparent) transparent.Add(item);
+            else opaque.Add(item);
+        }
+    }
+
+    /// <summary>A standing group's merged mesh: one opaque draw a set of equal materials.</summary>
+    void CollectMerged(GpuMesh gpu, Material[] materials, in Matrix4x4 world, in Furrow.Engine.Physics.Bounds local, in RenderView view)
+    {
+        var bounds = local.TransformBy(world);
+        if (!view.Frustum.Intersects(bounds))
+        {
+            Stats.CulledRenderers++;
+            return;
+        }
+        var distance = Vector3.Distance(bounds.Center, view.Position);
+        for (var s = 0; s < materials.Length && s < gpu.SubmeshCount; s++)
+        {
+            var program = shaders.For(materials[s], false, merged: true);
+            if (program == null) continue;
+            opaque.Add(new DrawItem
+            {
+                Mesh = gpu, Submesh = s, Material = materials[s], Program = program, World = world, Distance = distance,
+            });
+        }
     }
 
     /// <summary>Milliseconds since <paramref name="mark"/>, which moves on to now.</summary>
@@ -542,6 +585,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
         terrain.Dispose();
+        stillGroups.Dispose();
         particles.Dispose();
         shadows.Dispose();
         instances.Dispose();

@@ -12,4 +12,5 @@ internal enum ShaderFeatures
     Dirt = 16,
     VertexPaint = 32,
     CutOut = 64,
+    Merged = 128,
 }

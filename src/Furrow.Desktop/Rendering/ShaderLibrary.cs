@@ -27,7 +27,10 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram? DepthCopy { get; }
 
     /// <summary>The program for a material; particle and sky materials on meshes draw unlit.</summary>
-    public ShaderProgram? For(Material material, bool instanced)
+    public ShaderProgram? For(Material material, bool instanced) => For(material, instanced, false);
+
+    /// <summary>The program for a material drawn on a mesh merged from several parts (see <see cref="StillGroups"/>).</summary>
+    public ShaderProgram? For(Material material, bool instanced, bool merged)
     {
         var family = material.Family;
         var kind = family switch
@@ -41,6 +44,8 @@ internal sealed class ShaderLibrary : IDisposable
         // the map a pixel saves three lookups on the most overdrawn surfaces of a field.
         if (kind == "FOLIAGE") features &= ~(ShaderFeatures.Reflection | ShaderFeatures.SoftShadows);
         if (material.HasProperty("RDT")) features |= ShaderFeatures.Dirt;
+        // Only dirt reads a vertex's place in its part.
+        if (merged && (features & ShaderFeatures.Dirt) != 0) features |= ShaderFeatures.Merged;
         if (kind == "STANDARD" && material.TryGetFloat(Material.VertexPaintProperty, out var paint) && paint != 0f)
             features |= ShaderFeatures.VertexPaint;
         if (material.TryGetFloat("_Cutoff", out var cutoff) && cutoff > 0f) features |= ShaderFeatures.CutOut;
@@ -85,6 +90,7 @@ internal sealed class ShaderLibrary : IDisposable
         if ((features & ShaderFeatures.Dirt) != 0) defines.Add("DIRT");
         if ((features & ShaderFeatures.VertexPaint) != 0) defines.Add("VERTEX_PAINT");
         if ((features & ShaderFeatures.CutOut) != 0) defines.Add("CUTOUT");
+        if ((features & ShaderFeatures.Merged) != 0) defines.Add("MERGED");
         foreach (var e in extra)
             if (e.Length > 0) defines.Add(e);
         p = ShaderProgram.Compile($"{kind} {string.Join(' ', defines)}", ShaderSources.WithLighting(source), defines.ToArray());

@@ -115,7 +115,7 @@ internal static class ShaderSources
     /// INSTANCED takes one model matrix a copy from the instance attribute; DIRT shows "RDT" wear and dirt;
     /// VERTEX_PAINT takes colour and shine from the vertices ("_VertexPaint"); CUTOUT drops texels below "_Cutoff"
     /// (left out for materials without one: a program that can discard pixels makes the software rasteriser test
-    /// and write depth late).</summary>
+    /// and write depth late); MERGED fixes dirt to each vertex's own part in a mesh merged from several.</summary>
     public const string Surface = """
         #ifdef VERTEX
         layout(location = 0) in vec3 vertexPosition;
@@ -123,6 +123,9 @@ internal static class ShaderSources
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
         layout(location = 5) in vec2 vertexTexCoord2;
+        #ifdef MERGED
+        layout(location = 4) in vec3 vertexPartPosition; // a merged mesh's vertex in its own part, where dirt is fixed
+        #endif
         #ifdef INSTANCED
         layout(location = 10) in mat4 instanceMatrix;
         #endif
@@ -143,7 +146,11 @@ internal static class ShaderSources
             vec3 p = vertexPosition;
             p.y *= mix(1.0, stretchY.y, stretchY.x);
         #ifdef DIRT
+        #ifdef MERGED
+            vLocal = vertexPartPosition;
+        #else
             vLocal = p;
+        #endif
         #endif
         #ifdef INSTANCED
             // Two matrix-vector products rather than a matrix product: vertex work is what the software rasteriser pays for.

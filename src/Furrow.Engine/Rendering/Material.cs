@@ -75,7 +75,7 @@ public sealed class Material
         set { shader = string.IsNullOrEmpty(value) ? ShaderNames.Standard : value; Version++; }
     }
 
-    /// <summary>Counts property changes.</summary>
+    /// <summary>Counts property changes (setting a property to the value it holds changes nothing).</summary>
     public int Version { get; private set; }
 
     /// <summary>How the renderer draws this material, from its shader name.</summary>
@@ -130,6 +130,7 @@ public sealed class Material
     public void SetTexture(string name, Texture? texture)
     {
         if (!ValidName(name)) return;
+        if (textures.TryGetValue(name, out var old) && ReferenceEquals(old, texture)) return;
         textures[name] = texture;
         Version++;
     }
@@ -185,6 +186,7 @@ public sealed class Material
     public void SetVector(string name, Vector4 value)
     {
         if (!ValidName(name)) return;
+        if (vectors.TryGetValue(name, out var old) && old == value) return;
         vectors[name] = value;
         Version++;
     }
@@ -205,6 +207,7 @@ public sealed class Material
     public void SetFloat(string name, float value)
     {
         if (!ValidName(name)) return;
+        if (floats.TryGetValue(name, out var old) && old.Equals(value)) return;
         floats[name] = value;
         Version++;
     }

@@ -32,6 +32,9 @@ public sealed class DirtAndWearController : Component
     /// <summary>Multiplier of dirt and wear on roads, the yard and grass.</summary>
     const float FirmGround = 0.1f;
 
+    /// <summary>Metres a second below which a machine counts as parked and gathers nothing.</summary>
+    const float ParkedSpeed = 0.01f;
+
     static readonly string[] DirtShaders = [GameShaders.ColorMask, GameShaders.Decal, GameShaders.Crawler];
 
     public int layerIndexAcreFine = -1, layerIndexAcre = -1, layerIndexCultivator = -1, layerIndexMud = -1;
@@ -87,7 +90,8 @@ public sealed class DirtAndWearController : Component
     public void UpdateDirtAndWear(float dirtMultiplier, float wearMultiplier)
     {
         var speed = body?.Velocity.Length() ?? 0f;
-        if (!float.IsFinite(speed)) speed = 0f;
+        // A parked body creeps by nanometres a frame for ever: below a centimetre a second it stands.
+        if (!float.IsFinite(speed) || speed < ParkedSpeed) speed = 0f;
         var dt = GameTime.DeltaTime;
         dirtState = Math.Clamp(dirtState + speed * dt * DirtPerMetre * dirtMultiplier, 0f, 1f);
         wearState = Math.Clamp(wearState + speed * dt * WearPerMetre * wearMultiplier, 0f, 1f);
