@@ -229,8 +229,13 @@ public static class MainMenuScene
         return (dim.GameObject, box.Transform);
     }
 
-    static void CloseButton(string name, Transform box, Action close, float x = 0f) =>
-        PanelButton(name, box, HudIcons.Shared.Close, "text_back", x).OnClick.Add(close);
+    /// <summary>The panel's way back, pressed by the back key too (Esc, or B or Start on a pad).</summary>
+    static void CloseButton(string name, Transform box, Action close, float x = 0f)
+    {
+        var button = PanelButton(name, box, HudIcons.Shared.Close, "text_back", x);
+        button.OnClick.Add(close);
+        box.Parent!.GameObject.AddComponent<CloseOnBack>().closeButton = button;
+    }
 
     /// <summary>The question before a new game replaces the saved farm, over the dimmed front screen.</summary>
     static GameObject NewGamePanel(Transform root, MainMenuController menu)

@@ -18,6 +18,9 @@ public sealed class ControlsPage : Component
     /// <summary>The action waiting for its new key, or null.</summary>
     public string? listening;
 
+    /// <summary>The frame in which the wait last ended, so that the key that ended it does nothing else that frame.</summary>
+    public long stoppedWaitingFrame = -1;
+
     protected override void OnEnable()
     {
         listening = null;
@@ -69,6 +72,7 @@ public sealed class ControlsPage : Component
     public void TryBind(string action, Key key)
     {
         listening = null;
+        stoppedWaitingFrame = GameTime.FrameCount;
         if (key == Key.Escape)
         {
             Say(null);

@@ -116,4 +116,44 @@ public class GamepadRunTests
         Assert.StartsWith("1 / ", run.Probes.GetProperty("before").GetString());
         Assert.StartsWith("2 / ", run.Probes.GetProperty("after").GetString());
     }
+
+    [Fact]
+    public void In_the_menu_B_or_Esc_closes_the_top_panel_and_a_controls_page_waiting_for_a_key_only_stops_waiting()
+    {
+        var run = ScriptedRun.Start("MainMenu", """
+            0.3 pad press down
+            0.4 pad press down
+            0.5 pad press down
+            0.55 probe focus @focus name
+            0.6 pad press a
+            0.8 probe settings settingsPanel active
+            0.9 press controlsButton
+            1.0 press padControlsButton
+            1.1 probe padPage padControlsPanel active
+            1.2 pad press b
+            1.3 probe padPageClosed padControlsPanel active
+            1.3 probe controlsStill controlsPanel active
+            1.4 press bind_jump
+            1.5 pad press b
+            1.6 probe waiting controlsPanel ControlsPage.listening
+            1.6 probe controlsAfterCancel controlsPanel active
+            1.7 key Escape tap
+            1.8 probe controlsClosed controlsPanel active
+            1.8 probe settingsStill settingsPanel active
+            1.9 pad press start
+            2.0 probe settingsClosed settingsPanel active
+            2.1 quit
+            2.1 expect focus == settingsButton
+            2.1 expect settings == true
+            2.1 expect padPage == true
+            2.1 expect padPageClosed == false
+            2.1 expect controlsStill == true
+            2.1 expect controlsAfterCancel == true
+            2.1 expect controlsClosed == false
+            2.1 expect settingsStill == true
+            2.1 expect settingsClosed == false
+            """);
+        run.AssertPassed();
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, run.Probes.GetProperty("waiting").ValueKind);
+    }
 }
