@@ -170,10 +170,32 @@ public sealed partial class TractorController : Component
             {
                 var v = body.Velocity;
                 // A signed limit: a negative one turns the motion round at its length.
-                if (v.LengthSquared() > limit * limit) body.Velocity = v.NormalizedOrZero() * limit;
+                if (v.LengthSquared() > limit * limit) LimitSpeed(body, v.NormalizedOrZero() * limit, dt);
             }
             currentMagnitude = MathF.Min(body.Velocity.Length(), MathF.Abs(maxMagnitude * verticalInputMagnitude));
         }
+    }
+
+    /// <summary>
+    /// The speed limiter slows the machine toward the speed the throttle allows with no more than its brakes can give
+    /// in the frame: a machine alone is held to the limit as before, but a heavy load pushing from behind carries the
+    /// combination on further, and reverse thrown in at speed brakes it first instead of turning it round at once.
+    /// </summary>
+    void LimitSpeed(Rigidbody body, Vector3 permitted, float dt)
+    {
+        var change = permitted - body.Velocity;
+        var most = BrakeForce() * dt / body.Mass;
+        if (change.LengthSquared() > most * most) change = change.NormalizedOrZero() * most;
+        body.Velocity += change;
+    }
+
+    /// <summary>What the brakes hold against at their full torque, in newtons: every driven wheel's brake at its rim.</summary>
+    float BrakeForce()
+    {
+        var force = 0f;
+        foreach (var w in wheels)
+            if (w is { addTorque: true, wheelCollider: { } wc }) force += brakeTorque / MathF.Max(wc.Radius, 0.1f);
+        return force;
     }
 
     /// <summary>Builds drive torque up with the throttle and bounds it by the throttle's share of the motor's range.</summary>

@@ -15,10 +15,11 @@ public class LoadedTrailerRunTests(ITestOutputHelper output)
 
     /// <summary>
     /// The big tractor stands on the farm lane facing south with the grain trailer coupled on its drawbar, drives
-    /// off at 0.6 throttle and at the brake point lets go of it (the tractor brakes); returns the way from there to
-    /// a standstill, the speed at the brake point, the trailer's mass and the lane's fall over that way.
+    /// off at 0.6 throttle and at the brake point lets go of it (the tractor brakes), or throws it to full reverse;
+    /// returns the way from there to a standstill, the speed at the brake point, the trailer's mass, the lane's
+    /// fall over that way and the hardest slowing of the tractor in a frame on that way (m/s²).
     /// </summary>
-    static (float stop, float speed, float mass, float fall) StoppingRun(float litres)
+    static (float stop, float speed, float mass, float fall, float hardest) StoppingRun(float litres, float throttleAfter = 0f)
     {
         using var farm = new FarmSession();
         farm.Run(0.5f);
@@ -52,18 +53,23 @@ public class LoadedTrailerRunTests(ITestOutputHelper output)
         var brakeSpeed = 0f;
         float stop = float.NaN;
         var fall = 0f;
+        var hardest = 0f;
+        var lastForward = 0f;
         for (int i = 0; i < 2500 && float.IsNaN(stop); i++)
         {
             farm.Run(0.02f);
             var speed = tractorBody.Velocity.Length();
+            var forward = Vector3.Dot(tractorBody.Velocity, tractorBody.Transform.Forward);
+            if (braked != null) hardest = MathF.Max(hardest, (lastForward - forward) / 0.02f);
+            lastForward = forward;
             var at = tractorBody.Transform.Position;
             if (braked == null && at.Z <= BrakePointZ)
             {
                 braked = at;
                 brakeSpeed = speed;
-                farm.Script("0 slider accelerateSlider 0");
+                farm.Script($"0 slider accelerateSlider {throttleAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             }
-            else if (braked is { } from && i > 0 && speed < 0.05f)
+            else if (braked is { } from && i > 0 && (speed < 0.05f || forward < 0f))
             {
                 stop = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(from.X, from.Z));
                 fall = farm.Ground(from) - farm.Ground(at);
@@ -71,7 +77,7 @@ public class LoadedTrailerRunTests(ITestOutputHelper output)
         }
         Assert.Empty(farm.ScriptErrors);
         Assert.True(braked != null, $"never came to the brake point: {tractorBody.Velocity.Length()} m/s at {tractorBody.Transform.Position}");
-        return (stop, brakeSpeed, trailerBody.Mass, fall);
+        return (stop, brakeSpeed, trailerBody.Mass, fall, hardest);
     }
 
     [Fact]
@@ -86,5 +92,23 @@ public class LoadedTrailerRunTests(ITestOutputHelper output)
         Assert.Equal(3000f + 10000f * LoadMass.GrainKgPerLitre, full.mass);
         Assert.True(float.IsFinite(empty.stop) && float.IsFinite(full.stop), $"no standstill: {empty.stop} / {full.stop}");
         Assert.True(full.stop > empty.stop * 1.1f, $"full {full.stop} m against empty {empty.stop} m");
+    }
+
+    /// <summary>
+    /// Full reverse thrown in at speed: the speed limiter slows the tractor toward the falling limit with no more
+    /// than its brakes' force, so the full trailer pushing from behind carries the combination clearly further
+    /// (the limiter used to take the speed off whatever the weight behind: 1.30 m full against 1.18 m empty, some
+    /// 170 kN on 17 t where the brakes give 89 kN), and no frame slows it harder than brakes and tyres could.
+    /// </summary>
+    [Fact]
+    public void Reverse_thrown_in_at_speed_brakes_within_the_brakes_means_and_a_full_trailer_runs_on_further()
+    {
+        var empty = StoppingRun(0f, -1f);
+        var full = StoppingRun(10000f, -1f);
+        output.WriteLine($"empty: {empty.speed:F2} m/s, stops in {empty.stop:F2} m, hardest {empty.hardest:F1} m/s2");
+        output.WriteLine($"full: {full.speed:F2} m/s, stops in {full.stop:F2} m, hardest {full.hardest:F1} m/s2");
+        Assert.True(float.IsFinite(empty.stop) && float.IsFinite(full.stop), $"no standstill: {empty.stop} / {full.stop}");
+        Assert.True(empty.hardest < 20f && full.hardest < 20f, $"slowed by {empty.hardest} / {full.hardest} m/s2 in a frame");
+        Assert.True(full.stop > empty.stop * 1.3f, $"full {full.stop} m against empty {empty.stop} m");
     }
 }

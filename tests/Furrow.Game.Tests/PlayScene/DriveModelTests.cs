@@ -124,24 +124,42 @@ public class DriveModelTests
         Assert.Equal(kph, tc.Kph);
     }
 
+    /// <summary>What the driven wheels' brakes can take off the body's speed in one frame of 0.02 s, m/s.</summary>
+    static float BrakesPerFrame(TractorController tc) =>
+        tc.wheels.Where(w => w.addTorque).Sum(w => tc.brakeTorque / w.wheelCollider.Radius) * 0.02f / tc.rigidbodies[0].Mass;
+
     [Fact]
-    public void The_speed_limit_follows_the_smoothed_throttle_and_is_signed()
+    public void The_speed_limit_follows_the_smoothed_throttle_is_signed_and_brakes_within_the_brakes_means()
     {
         var (f, tc) = Entered();
         using var _ = f;
         var rb = tc.rigidbodies[0];
+        var most = BrakesPerFrame(tc);
+        Assert.True(most is > 0.05f and < 3f, $"{most} m/s a frame");
         tc.VerticalInput = 0.5f;
         tc.VerticalInputMagnitude = 0.5f;
         rb.Velocity = tc.Transform.Forward * 7f;
         f.Frames(1);
+        // Above the limit the body is slowed by what the brakes give in the frame, not set to the limit at once ...
+        Assert.InRange(rb.Velocity.Length(), 7f - most - 0.1f, 7f - most + 0.1f);
+        // ... and held at the limit once it is down to it.
+        f.Frames(100);
         Assert.InRange(rb.Velocity.Length(), 3.9f, 4.1f); // 8 m/s x 0.5
-        // A negative smoothed throttle turns forward motion into slow backward motion.
+        // A negative smoothed throttle brakes forward motion the same way, down to the limit's length (turning the
+        // machine round is then the work of its brakes and motor).
         tc.VerticalInput = -1f;
         tc.VerticalInputMagnitude = -0.1f;
         rb.Velocity = tc.Transform.Forward * 4f;
         f.Frames(1);
-        Assert.True(Vector3.Dot(rb.Velocity, tc.Transform.Forward) < 0f);
-        Assert.InRange(rb.Velocity.Length(), 0.5f, 1f);
+        var first = Vector3.Dot(rb.Velocity, tc.Transform.Forward);
+        Assert.InRange(first, 4f - most - 0.1f, 4f - most + 0.1f);
+        for (var i = 0; i < 100; i++)
+        {
+            tc.VerticalInputMagnitude = -0.1f;
+            f.Frames(1);
+        }
+        var limit = MathF.Abs(tc.maxMagnitude * tc.VerticalInputMagnitude);
+        Assert.InRange(rb.Velocity.Length(), 0f, limit + 0.05f);
     }
 
     [Fact]
