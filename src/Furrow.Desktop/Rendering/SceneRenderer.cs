@@ -323,7 +323,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        for (var unit = 7; unit >= 0; unit--)
+        // Every unit the terrain uses too (up to 14): a texture left bound on any unit makes each draw of the next
+        // frame dearer to validate, whether its program reads that unit or not (the yard's objects took 11-12 ms to
+        // submit with the terrain's textures left bound, 6-7 ms without).
+        for (var unit = 15; unit >= 0; unit--)
         {
             Rlgl.ActiveTextureSlot(unit);
             Rlgl.DisableTexture();
