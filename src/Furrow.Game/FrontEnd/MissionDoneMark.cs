@@ -11,9 +11,17 @@ public sealed class MissionDoneMark : Component
 
     public bool IsShown { get; private set; }
 
+    int shownVersion = -1;
+
     protected override void OnEnable() => Refresh();
 
     protected override void Start() => Refresh();
+
+    // A language chosen while the panel is open turns the mark too.
+    protected override void Update()
+    {
+        if (shownVersion != LocalizeText.Version) Refresh();
+    }
 
     public void Refresh()
     {
@@ -21,5 +29,6 @@ public sealed class MissionDoneMark : Component
         if (label == null) return;
         IsShown = MissionRecord.IsDone(missionName);
         label.Text = IsShown ? LocalizeText.GetValueFromKey(DoneKey) : "";
+        shownVersion = LocalizeText.Version;
     }
 }
