@@ -10,7 +10,8 @@ namespace Furrow.Desktop.UI;
 /// couple of textures. Glyphs (and pictures without mipmaps) go on flat pages, read at full size only, which the
 /// software rasteriser samples fastest; pictures with mipmaps go on mipmapped pages, each in a power-of-two cell of
 /// its own with a border of its own edge (clamped or wrapped as the texture asks), so its smaller levels match
-/// those of a texture of its own. Every page keeps a white block at its top-left corner for plain shapes.
+/// those of a texture of its own. Every page keeps a white block at its top-left corner; plain shapes read the
+/// flat pages' one.
 /// Pictures too big for a cell or point-filtered are left to a texture of their own.
 /// </summary>
 internal sealed unsafe class UiAtlas : IDisposable
@@ -48,7 +49,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     }
 
     readonly List<Page> pages = new();
-    readonly HashSet<uint> pageIds = new();
+    readonly HashSet<uint> flatPageIds = new();
     readonly Dictionary<Texture, Placed> sprites = new();
     readonly ConditionalWeakTable<Texture, object> changing = new();
     readonly List<Texture> released = new();
@@ -56,11 +57,11 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     public int PageCount => pages.Count;
 
-    /// <summary>Whether a texture is one of the atlas's pages.</summary>
-    public bool IsPage(uint texture) => pageIds.Contains(texture);
+    /// <summary>Whether a texture is one of the atlas's flat pages (those plain shapes read their white from).</summary>
+    public bool IsFlatPage(uint texture) => flatPageIds.Contains(texture);
 
-    /// <summary>A page to bind for a draw of plain shapes only.</summary>
-    public uint AnyPage => pages.Count > 0 ? pages[0].Id : NewPage(mipmapped: false).Id;
+    /// <summary>A flat page to bind for a draw of plain shapes only.</summary>
+    public uint AnyPage => pages.FirstOrDefault(p => !p.Mipmapped)?.Id ?? NewPage(mipmapped: false).Id;
 
     /// <summary>Whether a texture is kept here (else it is drawn from a texture of its own): not one that is too
     /// big, point-filtered, or changed after it was placed (a picture redrawn as the game goes would make its whole
@@ -178,7 +179,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         // The white block's cell, the first one handed out: the top-left corner.
         page.Cells.TryAllocate(WhiteCell, out _, out _, out _);
         pages.Add(page);
-        pageIds.Add(id);
+        if (!mipmapped) flatPageIds.Add(id);
         return page;
     }
 
@@ -221,7 +222,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     {
         foreach (var p in pages) Rlgl.UnloadTexture(p.Id);
         pages.Clear();
-        pageIds.Clear();
+        flatPageIds.Clear();
         sprites.Clear();
     }
 }

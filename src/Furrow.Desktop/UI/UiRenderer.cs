@@ -44,7 +44,7 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer(string fontFolder)
     {
         fonts = new UiFontSet(fontFolder);
-        batch = new UiBatch(atlas.IsPage, UiAtlas.WhiteUv, UiAtlas.WhiteUv);
+        batch = new UiBatch(atlas.IsFlatPage, UiAtlas.WhiteUv, UiAtlas.WhiteUv);
     }
 
     /// <summary>A renderer reading the fonts from the runtime's content folder.</summary>
@@ -76,6 +76,7 @@ public sealed class UiRenderer : IDisposable
         batch.Clear();
         foreach (var item in graphics)
         {
+            batch.NextGraphic();
             switch (item.Graphic)
             {
                 case Image image: AddImage(image, item); break;

@@ -4,7 +4,7 @@ namespace Furrow.Desktop.Tests.UI;
 
 public class UiBatchTests
 {
-    const uint PageA = 7, PageB = 8, OwnTexture = 9;
+    const uint PageA = 7, PageB = 8, OwnTexture = 9, MipmappedPage = 10;
 
     static UiBatch NewBatch() => new(t => t is PageA or PageB, 0.5f, 0.5f);
 
@@ -40,6 +40,21 @@ public class UiBatchTests
     }
 
     [Fact]
+    public void A_quad_joins_an_earlier_draw_of_its_texture_only_past_draws_it_does_not_overlap()
+    {
+        var b = NewBatch();
+        Glyph(b, PageA, 0);   // 0..10
+        Glyph(b, PageB, 20);  // 20..30
+        Glyph(b, PageA, 40);  // clear of the B quad: drawn with the first A quad
+        Glyph(b, PageA, 25);  // over the B quad: must come after it
+        Glyph(b, PageB, 60);  // clear of the last A quad: joins the B draw
+        Assert.Equal([PageA, PageB, PageA], b.Draws.Select(d => d.Texture));
+        Assert.Equal([12, 12, 6], b.Draws.Select(d => d.Count));
+        var v = b.Vertices;
+        Assert.Equal([0f, 40f, 20f, 60f, 25f], new[] { v[0].X, v[6].X, v[12].X, v[18].X, v[24].X });
+    }
+
+    [Fact]
     public void Quads_keep_the_order_they_were_added_in_so_a_later_one_covers_an_earlier_one()
     {
         var b = NewBatch();
@@ -56,12 +71,13 @@ public class UiBatchTests
     }
 
     [Theory]
-    // Plain shapes read the white texel every page holds: they join a page's draw before or after its glyphs...
+    // Plain shapes read the white texel every flat page holds: they join its draw before or after its glyphs...
     [InlineData("solid page solid page", new[] { PageA })]
     [InlineData("page solid page", new[] { PageA })]
     [InlineData("solid solid", new[] { UiBatch.AnyPage })]
-    // ...but a texture of its own has no white texel, so a shape next to it is drawn apart.
+    // ...but a texture of its own or a mipmapped page is not read for them, so a shape next to it is drawn apart.
     [InlineData("own solid", new[] { OwnTexture, UiBatch.AnyPage })]
+    [InlineData("mip solid", new[] { MipmappedPage, UiBatch.AnyPage })]
     [InlineData("solid own solid page", new[] { UiBatch.AnyPage, OwnTexture, PageA })]
     public void Plain_shapes_share_any_atlas_page_draw(string sequence, uint[] textures)
     {
@@ -69,7 +85,7 @@ public class UiBatchTests
         foreach (var step in sequence.Split(' '))
         {
             if (step == "solid") b.Triangle(0, 0, 1, 0, 0, 1, 0xFFFFFFFF);
-            else Glyph(b, step == "own" ? OwnTexture : PageA, 0);
+            else Glyph(b, step switch { "own" => OwnTexture, "mip" => MipmappedPage, _ => PageA }, 0);
         }
         Assert.Equal(textures, b.Draws.Select(d => d.Texture));
     }

@@ -100,7 +100,7 @@ public sealed class UiBatchWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void A_later_graphic_covers_an_earlier_one_and_pictures_text_and_shapes_take_a_draw_for_each_page()
+    public void A_later_graphic_covers_an_earlier_one_and_a_picture_between_shapes_takes_a_draw_of_its_own()
     {
         using var h = new RenderHarness();
         using var ui = UiRenderer.ForRuntime(h.Runtime);
@@ -126,8 +126,9 @@ public sealed class UiBatchWindowTests(ITestOutputHelper output)
         };
         var shot = Drawn(() => ui.DrawItems(items));
 
-        // The picture and the shapes round it share the picture page; the text is on the glyph page.
-        Assert.Equal(2, ui.DrawCalls);
+        // The red, the picture over it, then the blue over the picture with the text: shapes and text share the
+        // flat page, the picture has the mipmapped one.
+        Assert.Equal(3, ui.DrawCalls);
         Assert.Equal((255, 0, 0), Pixels.At(shot, 10, 10));
         var g = Pixels.At(shot, 60, 60);
         Assert.True(g.G > 200 && g.R < 60, $"icon over the red: {g}");
@@ -145,6 +146,6 @@ public sealed class UiBatchWindowTests(ITestOutputHelper output)
         var yellow = Pixels.At(shot, 60, 60);
         Assert.True(yellow.R > 200 && yellow.G > 200 && yellow.B < 60, $"changed icon: {yellow}");
         Assert.Equal((0, 0, 255), Pixels.At(shot, 108, 108));
-        Assert.Equal(3, ui.DrawCalls); // the red, the icon on its own, then the blue and the text on the pages
+        Assert.Equal(3, ui.DrawCalls); // the red, the icon on its own, then the blue and the text
     }
 }
