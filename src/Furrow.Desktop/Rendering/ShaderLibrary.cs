@@ -15,7 +15,6 @@ internal sealed class ShaderLibrary : IDisposable
         Sky = ShaderProgram.Compile("Skybox/Blended", ShaderSources.Sky);
         Depth = ShaderProgram.Compile("Depth", ShaderSources.Depth);
         DepthInstanced = ShaderProgram.Compile("Depth instanced", ShaderSources.Depth, "INSTANCED");
-        DepthCopy = ShaderProgram.Compile("Depth copy", ShaderSources.DepthCopy);
     }
 
     /// <summary>The features the frame's lighting uses (shadows, lamps, reflection); set once a frame.</summary>
@@ -24,7 +23,6 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram? Sky { get; }
     public ShaderProgram? Depth { get; }
     public ShaderProgram? DepthInstanced { get; }
-    public ShaderProgram? DepthCopy { get; }
 
     /// <summary>The program for a material; particle and sky materials on meshes draw unlit.</summary>
     public ShaderProgram? For(Material material, bool instanced) => For(material, instanced, false);
@@ -105,6 +103,5 @@ internal sealed class ShaderLibrary : IDisposable
         Sky?.Dispose();
         Depth?.Dispose();
         DepthInstanced?.Dispose();
-        DepthCopy?.Dispose();
     }
 }

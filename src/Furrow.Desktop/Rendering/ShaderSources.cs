@@ -476,19 +476,6 @@ internal static class ShaderSources
         #endif
         """;
 
-    /// <summary>Copies a depth map texel for texel into the bound one: a full-screen triangle writing the depth it reads.</summary>
-    public const string DepthCopy = """
-        #ifdef VERTEX
-        layout(location = 0) in vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy, 0.0, 1.0); }
-        #endif
-
-        #ifdef FRAGMENT
-        uniform sampler2D source;
-        void main() { gl_FragDepth = texelFetch(source, ivec2(gl_FragCoord.xy), 0).r; }
-        #endif
-        """;
-
     /// <summary>A source with the shared lighting code put in place of its LIGHTING line.</summary>
     public static string WithLighting(string source) => source.Replace("LIGHTING", Lighting);
 }

@@ -78,13 +78,15 @@ internal sealed class ShadowMap : IDisposable
     public Vector3 Centre { get; private set; }
     public float Radius { get; private set; }
 
-    /// <summary>Binds the map for drawing depth.</summary>
-    public void Begin()
+    public uint Framebuffer => framebuffer;
+
+    /// <summary>Binds the map for drawing depth, cleared unless <paramref name="clear"/> is false.</summary>
+    public void Begin(bool clear = true)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();

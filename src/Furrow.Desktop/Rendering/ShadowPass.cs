@@ -3,7 +3,6 @@ using Furrow.Engine.Core;
 using Furrow.Engine.Rendering;
 using Raylib_cs;
 using Material = Furrow.Engine.Rendering.Material;
-using Mesh = Furrow.Engine.Rendering.Mesh;
 
 namespace Furrow.Desktop.Rendering;
 
@@ -11,7 +10,7 @@ namespace Furrow.Desktop.Rendering;
 /// The sun's shadows in two layers. What stands (buildings, trees, fences, parked machines) is drawn into a cached
 /// map laid round the camera with a margin, and drawn again only when the sun has turned, the camera has left the
 /// margin or something standing changes. What moves near the camera (the machine being driven, what it pulls, the
-/// player) is drawn on top of a copy of that map, and only in frames when it has moved. The lit shaders read one
+/// player) is drawn on top of a copy of that map (a straight copy of its depth texels), and only in frames when it has moved. The lit shaders read one
 /// map either way, so a frame with nothing moving costs no more than before.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
@@ -27,11 +26,6 @@ internal sealed class ShadowPass : IDisposable
     readonly InstanceBuffers instances;
     readonly ShadowMap standing = new();
     readonly ShadowMap combined = new();
-    readonly Mesh copyTriangle = new("ShadowCopyTriangle")
-    {
-        Vertices = [new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0)],
-        Triangles = [0, 1, 2],
-    };
     // What each map was last drawn from (the standing map's view first), and this frame's gathering.
     List<ShadowCaster> standingDrawn = new();
     List<ShadowCaster> standingNext = new();
@@ -41,6 +35,8 @@ internal sealed class ShadowPass : IDisposable
     int size;
     bool placed;
     bool broken;
+    /// <summary>The driver refused the second map (logged once): moving casters then throw no shadow.</summary>
+    bool combinedBroken;
     /// <summary>How many times the standing map was drawn, and which of those the combined map was copied from.</summary>
     long standingDraws;
     long combinedFrom = -1;
@@ -110,13 +106,13 @@ internal sealed class ShadowPass : IDisposable
             stats.StandingShadowDrawn = true;
         }
         var texture = standing.Texture;
-        if (movingNext.Count > 1 && shaders.DepthCopy != null && combined.Ensure(standing.Size))
+        if (movingNext.Count > 1 && !combinedBroken && EnsureCombined())
         {
             if (combinedFrom != standingDraws || !SameCasters(movingDrawn, movingNext))
             {
                 (movingDrawn, movingNext) = (movingNext, movingDrawn);
-                combined.Begin();
-                CopyStanding(frame, stats);
+                combined.Begin(clear: false);
+                GlBlit.Depth(standing.Framebuffer, combined.Framebuffer, standing.Size);
                 DrawCasters(movingDrawn, standing.ViewProjection, stats, frame);
                 combined.End();
                 combinedFrom = standingDraws;
@@ -192,18 +188,11 @@ internal sealed class ShadowPass : IDisposable
     bool Reaches(in Furrow.Engine.Physics.Bounds bounds, bool moving, Vector3 camera, float distance) =>
         moving ? ShadowReaches(bounds, camera, sun, distance) : ShadowReaches(bounds, standing.Centre, sun, standing.Radius);
 
-    /// <summary>Fills the bound map with the standing map's depths.</summary>
-    void CopyStanding(long frame, RenderStats stats)
+    bool EnsureCombined()
     {
-        var gpu = meshes.Get(copyTriangle, frame);
-        if (gpu == null) return;
-        var copy = shaders.DepthCopy!;
-        copy.Use();
-        copy.SetTexture("source", 0, standing.Texture);
-        gpu.Draw(0);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableTexture();
-        stats.DrawCalls++;
+        if (combined.Ensure(standing.Size)) return true;
+        combinedBroken = true;
+        return false;
     }
 
     /// <summary>Draws casters (after the list's first entry, the map's view) into the bound map.</summary>
