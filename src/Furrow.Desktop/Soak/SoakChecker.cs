@@ -52,9 +52,16 @@ public sealed class SoakChecker
     /// <summary>Every memory sample, in bytes, in order.</summary>
     public List<long> MemoryTrail { get; } = new();
 
+    /// <summary>The scene that was loaded at each memory sample, in the trail's order.</summary>
+    public List<string> MemoryScenes { get; } = new();
+
     /// <summary>
-    /// The floor of the managed heap in the last quarter of the run less that in the first quarter: what stays
-    /// allocated for good. Single samples swing with what a scene has just built; the floors do not.
+    /// What stays allocated for good: for each scene, the floor of the managed heap in the last quarter of the run
+    /// less its floor in the first quarter, the largest of these. Single samples swing with what a scene has just
+    /// built; the floors do not. Each scene is measured against itself, because scenes differ in size (the menu
+    /// holds some 35 MB less than a play scene): a run that went from the farm through the menu into a mission holds
+    /// no more for it. A scene not sampled in both quarters is measured over the first and last quarter of its own
+    /// samples.
     /// </summary>
     public long MemoryFloorGrowth
     {
@@ -62,8 +69,32 @@ public sealed class SoakChecker
         {
             if (MemoryTrail.Count < 8) return MemoryGrowth;
             int q = MemoryTrail.Count / 4;
-            return MemoryTrail.Skip(MemoryTrail.Count - q).Min() - MemoryTrail.Take(q).Min();
+            long? growth = null;
+            foreach (var name in MemoryScenes.Distinct())
+            {
+                var early = Floor(name, 0, q);
+                var late = Floor(name, MemoryTrail.Count - q, MemoryTrail.Count);
+                if (early == null || late == null)
+                {
+                    // Visited in only one part of the run: its own samples' first and last quarter.
+                    var own = Enumerable.Range(0, MemoryTrail.Count).Where(i => MemoryScenes[i] == name).Select(i => MemoryTrail[i]).ToList();
+                    if (own.Count < 8) continue;
+                    int oq = own.Count / 4;
+                    early = own.Take(oq).Min();
+                    late = own.Skip(own.Count - oq).Min();
+                }
+                growth = Math.Max(growth ?? long.MinValue, late.Value - early.Value);
+            }
+            return growth ?? MemoryGrowth;
         }
+    }
+
+    long? Floor(string scene, int from, int to)
+    {
+        long? floor = null;
+        for (int i = from; i < to; i++)
+            if (MemoryScenes[i] == scene) floor = Math.Min(floor ?? long.MaxValue, MemoryTrail[i]);
+        return floor;
     }
 
     /// <summary>How far the managed heap grew from the baseline to the last sample, in bytes.</summary>
@@ -150,6 +181,7 @@ public sealed class SoakChecker
         if (now - playStart!.Value < MemorySettle) { nextSample = playStart.Value + MemorySettle; return; }
         var bytes = GC.GetTotalMemory(forceFullCollection: true);
         MemoryTrail.Add(bytes);
+        MemoryScenes.Add(runtime.Scenes.ActiveSceneName);
         if (MemoryBaseline < 0) MemoryBaseline = bytes;
         MemoryLast = bytes;
         MemoryPeak = Math.Max(MemoryPeak, bytes);

@@ -75,7 +75,7 @@ public sealed class SoakRun
             FormattableString.Invariant($"  driving {c.DrivingSeconds:0} s; fastest body {c.FastestBody:0.0} m/s"),
             FormattableString.Invariant($"  violations {c.ViolationCount}; deepest under the ground {c.DeepestBelowGround:0.000} m ({c.DeepestWhere}); longest move in a frame {c.LongestFrameMove:0.00} m"),
             $"  errors logged {ErrorCount}; exit code {ExitCode}",
-            $"  managed memory: baseline {Mb(c.MemoryBaseline)}, last {Mb(c.MemoryLast)}, peak {Mb(c.MemoryPeak)}, growth {Mb(c.MemoryGrowth)} over {c.MemorySamples} samples; floor growth {Mb(c.MemoryFloorGrowth)} (last quarter's lowest less the first quarter's)",
+            $"  managed memory: baseline {Mb(c.MemoryBaseline)}, last {Mb(c.MemoryLast)}, peak {Mb(c.MemoryPeak)}, growth {Mb(c.MemoryGrowth)} over {c.MemorySamples} samples; floor growth {Mb(c.MemoryFloorGrowth)} (a scene's lowest in the last quarter less its lowest in the first)",
         };
         lines.AddRange(c.Violations.Select(v => "  " + v));
         lines.AddRange(Errors.Take(20).Select(e => "  error: " + e));
