@@ -25,7 +25,7 @@ public class SceneReloadMemoryTests
         using var session = new FarmSession(GameScenes.MainMenu);
         var left = new List<(string scene, int round, WeakReference obj)>();
         var heap = new List<long>();
-        const int rounds = 5;
+        const int rounds = 6;
         for (int round = 0; round < rounds; round++)
         {
             var mission = MissionList.All[round % MissionList.All.Length].SceneName;
@@ -45,11 +45,11 @@ public class SceneReloadMemoryTests
         var alive = left.Where(l => l.obj.Target is GameObject).Select(l => $"{l.scene} (round {l.round}): {((GameObject)l.obj.Target!).Name}").ToList();
         Assert.True(alive.Count == 0, $"{alive.Count} objects of scenes left are still reachable: " + string.Join(", ", alive.Distinct().Take(20)));
 
-        // The first round fills what is made once (shaders' sources, shared meshes, the language tables); from the
-        // second on, a round costs nothing that stays.
+        // The first visit to each mission (rounds 0 to 2) fills what is made once for it; from then on a round of
+        // four loads costs nothing that stays.
         static string Mb(long b) => (b / (1024.0 * 1024.0)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         var trail = string.Join(", ", heap.Select(Mb));
-        Assert.True(heap[^1] - heap[1] < 2L * 1024 * 1024, $"the heap after each round, in MB: {trail}");
+        Assert.True(heap[^1] - heap[2] < 2L * 1024 * 1024, $"the heap after each round, in MB: {trail}");
     }
 
     static long Collected()
