@@ -225,12 +225,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         stillGroups.Finish(frame, (gpu, materials, world, local) => CollectMerged(gpu, materials, world, local, v),
             (r, world) => CollectRenderer(r, world, v));
         Stats.MergedGroups = stillGroups.MergedCount;
-        // Opaque: by program, then material and mesh, so that equal draws sit together for instancing.
+        // Opaque: by program, then texture, material and mesh, so that a program, a texture and a material are each
+        // set once for the draws that share them, and equal draws sit together for instancing.
         opaque.Sort(static (a, b) =>
         {
             var c = a.Program.Id.CompareTo(b.Program.Id);
             if (c != 0) return c;
             c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            if (c != 0) return c;
+            c = TextureKey(a.Material).CompareTo(TextureKey(b.Material));
             if (c != 0) return c;
             c = RuntimeHelpers(a.Material).CompareTo(RuntimeHelpers(b.Material));
             if (c != 0) return c;
@@ -303,6 +306,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+
+    static int TextureKey(Material m) => m.MainTexture is { } t ? RuntimeHelpers(t) : 0;
 
     // ---- passes ----
 
