@@ -44,8 +44,8 @@ public static class CropTemplates
     public const float SolidCover = 0.9f;
 
     /// <summary>
-    /// The far carpet's material for a look that covers the ground from above: opaque and matt, no cut-out, so a
-    /// ripe field far away costs one plain layer of pixels. Null for a look that shows the ground between its plants
+    /// The far carpet's material for a look that covers the ground from above: a top without holes, so a ripe field
+    /// far away costs one layer of pixels and shows no ground through it. Null for a look that shows the ground between its plants
     /// (sprouting, growing, stubble), whose tiles stay cut out.
     /// </summary>
     internal static Material? SolidCarpet(RgbaImage sprite, string name)
@@ -72,9 +72,9 @@ public static class CropTemplates
             for (var x = half; x < image.Width; x++)
                 if (image.GetPixel32(x, y).A < 128) image.SetPixel(x, y, gap);
         var texture = new Texture(image, name) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-        var material = Material.Lit(Color.White, texture, name);
-        material.SetFloat("_Glossiness", 0f);
-        return material;
+        // Lit as the plants are (from above, no shine or reflection, which would cost more per pixel than the cut-out
+        // ever did over a whole field); with no hole in its top nothing of it is cut away.
+        return new Material(CropShader, name) { MainTexture = texture };
     }
 
     static CropTemplate Build(string name, CropType kind, float amount, float[] heights, Func<float, Mesh> plant,

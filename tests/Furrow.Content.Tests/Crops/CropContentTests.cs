@@ -28,8 +28,7 @@ public class CropContentTests
                 continue;
             }
             Assert.NotSame(l.Material, l.FarMaterial);
-            Assert.Equal(Furrow.Engine.Rendering.ShaderFamily.Standard, l.FarMaterial.Family);
-            Assert.False(l.FarMaterial.TryGetFloat("_Cutoff", out var cutoff) && cutoff > 0f);
+            Assert.Equal(l.Material.Shader, l.FarMaterial.Shader);
             // Its top half has no hole left, and keeps the colours of the covered texels.
             var top = l.FarMaterial.MainTexture!.Image;
             var sprite = l.Material.MainTexture!.Image;
