@@ -117,6 +117,8 @@ public static class SoakActions
             w.Wait(w.Between(0.3, 2));
             w.Press("adCloseButton");
             w.Wait(w.Between(2, 5));
+            // A mission starts again with the farmer's words, which stop the clock until they are read.
+            ReadTheFarmersWords(w);
         }),
         new("home and back", 1, w =>
         {
@@ -170,7 +172,12 @@ public static class SoakActions
             }
         }),
         new("play from the front screen", 1, w => w.Press("playButton")),
-        new("mission end buttons", 1, w => w.Press(w.Pick("levelRestartButton", "levelHomeButton"))),
+        new("mission end buttons", 1, w =>
+        {
+            w.Press(w.Pick("levelRestartButton", "levelHomeButton"));
+            w.Wait(3);
+            ReadTheFarmersWords(w);
+        }),
         // The game pad: sticks and triggers at random, its buttons, and Start's pause menu worked with the D-pad.
         new("pad sticks", 4, w =>
         {
@@ -198,6 +205,16 @@ public static class SoakActions
         new("pad out and back", 1, w => { w.Pad("disconnect"); w.Wait(w.Between(0.1, 1)); w.Pad("connect"); }),
         new("wait", 4, w => w.Wait(w.Between(0.5, 6))),
     ];
+
+    /// <summary>Presses on through the farmer's words, if any are shown.</summary>
+    static void ReadTheFarmersWords(SoakScriptWriter w)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            w.Wait(0.3);
+            w.Press("dialogueNextButton");
+        }
+    }
 
     /// <summary>Opens the pause menu, does something in it and resumes.</summary>
     static void PauseMenu(SoakScriptWriter w, Action inside)
