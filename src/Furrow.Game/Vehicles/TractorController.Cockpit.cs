@@ -167,6 +167,7 @@ public sealed partial class TractorController
         horizontalInput = 0f;
         verticalInput = 0f;
         foreach (var w in wheels) w.UpdateWheel(0f, 1e-7f, brakeTorque, 0f);
+        ApplyParkingBrake();
         TurnONOFFLights(false);
         var body = MainBody;
         if (body != null && body.Velocity.LengthSquared() > 0.04f) body.Velocity = body.Velocity.NormalizedOrZero() * 0.2f;

@@ -241,9 +241,29 @@ public sealed partial class TractorController : Component
         foreach (var lamp in brakeLights) lamp.Material.SetColor("_Emission", glow);
     }
 
+    /// <summary>The parking brake's hold on each wheel, N·m, before the motor's values are known.</summary>
+    const float UnsetParkingBrakeTorque = 1000f;
+
+    /// <summary>
+    /// A machine nobody drives stands on its parking brake: every wheel, driven or not, held with the full brake
+    /// torque, so it stays where it was left on any slope. Getting in hands the wheels back to the drive model.
+    /// </summary>
+    public void ApplyParkingBrake()
+    {
+        var hold = brakeTorque > 0f ? brakeTorque : UnsetParkingBrakeTorque;
+        foreach (var w in wheels)
+            if (w.wheelCollider != null) w.Park(hold);
+    }
+
     protected override void FixedUpdate()
     {
-        if (!isEntered) return;
+        if (!isEntered)
+        {
+            // Held every step, so a machine that was never driven, was just bought or has had its motor changed
+            // stays braked too.
+            ApplyParkingBrake();
+            return;
+        }
         ControlCameras();
         var h = horizontalInput;
         // Full lock at a standstill, falling with the displayed speed to none at four times the motor's top speed.

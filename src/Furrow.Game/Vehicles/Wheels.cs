@@ -24,6 +24,13 @@ public sealed class Wheels
         if (addTorque) wheelCollider.BrakeTorque = 1000f;
     }
 
+    /// <summary>Holds the wheel with the parking brake, driven or not, with no drive on it.</summary>
+    public void Park(float brakeTorque)
+    {
+        wheelCollider.MotorTorque = 0f;
+        wheelCollider.BrakeTorque = brakeTorque;
+    }
+
     /// <summary>Hands one physics step's drive state to the wheel.</summary>
     public void UpdateWheel(float steerAngle, float torque, float brakeTorque, float steeringNodeAngle)
     {
