@@ -5,6 +5,7 @@ using Furrow.Engine.Physics;
 using Furrow.Game.Coupling;
 using Furrow.Game.Linkage;
 using Furrow.Game.Shared;
+using Furrow.Game.Vehicles;
 
 namespace Furrow.Content.Implements;
 
@@ -125,7 +126,8 @@ internal static class ImplementAssembly
 
     /// <summary>
     /// A physics wheel under the model's wheel <paramref name="visual"/>, hanging from above its hub so that at
-    /// rest the tyre sits where the model has it, and the visual following it.
+    /// rest the tyre sits where the model has it, and the visual following it. Like a tractor's, it sinks into
+    /// worked and muddy ground and grips less there.
     /// </summary>
     public static WheelCollider Wheel(GameObject body, Transform visual, WheelSetup setup)
     {
@@ -137,6 +139,7 @@ internal static class ImplementAssembly
         wc.Spring = setup.Spring;
         wc.Damper = setup.Damper;
         wc.Mass = setup.Mass;
+        node.AddComponent<WheelColliderExtension>();
         var sync = body.AddComponent<WheelVisual>();
         sync.Wheel = wc;
         sync.Visual = visual;

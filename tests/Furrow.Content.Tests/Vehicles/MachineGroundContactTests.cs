@@ -1,9 +1,11 @@
 using System.Numerics;
+using Furrow.Content.Implements;
 using Furrow.Content.Models;
 using Furrow.Content.Vehicles;
 using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Coupling;
 using Furrow.Game.Shared;
 using Furrow.Game.Tests.Implements;
 using Furrow.Game.Vehicles;
@@ -36,6 +38,19 @@ public class MachineGroundContactTests
         Assert.All(renderers.Where(r => r.GameObject.Name == ModelNodes.Tyre), tyre => Assert.Contains(tyre.Materials[0], dirt.materials));
         foreach (var r in renderers.Where(r => r.GameObject.Name is ModelNodes.HeadlightGlass or ModelNodes.BrakeLamp or ModelNodes.CabGlass))
             Assert.All(r.Materials, m => Assert.DoesNotContain(m, dirt.materials));
+    }
+
+    [Theory]
+    [InlineData("DiscHarrow")]
+    [InlineData("GrainTrailer")]
+    public void A_trailed_machine_sinks_on_every_wheel_it_stands_on(string name)
+    {
+        using var world = new ImplementWorld();
+        var root = ImplementTemplates.All().Single(t => t.Name == name).Instantiate(new Vector3(4f, 0.5f, 4f), Quaternion.Identity);
+        world.Frames(2);
+        var ic = root.GetComponentInChildren<ImplementController>()!;
+        Assert.NotEmpty(ic.wheelColliders);
+        Assert.All(ic.wheelColliders, w => Assert.Equal(w.Radius, w.GetComponent<WheelColliderExtension>()!.radius));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Furrow.Content.Models;
 using Furrow.Content.Vehicles;
+using Furrow.Engine.Physics;
+using Furrow.Game.Coupling;
 using Furrow.Game.Vehicles;
 using Xunit.Abstractions;
 
@@ -8,7 +10,8 @@ namespace Furrow.Desktop.Tests.Physics;
 
 /// <summary>
 /// The small tractor, then the crawler, driven through the HUD up the same line over ploughed ground in the north
-/// field: the tractor's wheels sink and it gets dirty; the crawler's belts scroll with the distance it drives.
+/// field: the tractor's wheels sink and it gets dirty; the crawler's belts scroll with the distance it drives. And the
+/// grain trailer pulled down the farm lane over a ploughed stretch: its wheels sink there and rise again on the road.
 /// </summary>
 public class GroundContactRunTests(ITestOutputHelper output)
 {
@@ -82,5 +85,74 @@ public class GroundContactRunTests(ITestOutputHelper output)
         Assert.InRange(F("scrollR"), crawlerRun / belt * 0.93f, crawlerRun / belt * 1.07f);
         Assert.Equal(CrawlerTracks.WheelRadius, F("trackWheel"), 4);
         Assert.True(F("crawlerDirt") > 0f);
+    }
+    /// <summary>Where the farm lane is ploughed across (z, southward), and where the tractor is let go.</summary>
+    const float StripNorthZ = 60f, StripSouthZ = 40f, StopZ = 20f;
+
+    [Fact]
+    public void A_trailer_pulled_over_a_ploughed_stretch_sinks_on_every_wheel_there_and_rises_again_on_the_road()
+    {
+        using var farm = new FarmSession();
+        PloughedGround.Plough(farm.Terrain, 122f, StripSouthZ, 134f, StripNorthZ);
+        farm.Run(0.5f);
+        var tractorBody = farm.Place("BigTractor", 128f, 80f, 180f);
+        var tractor = tractorBody.GameObject.GetComponentInParent<TractorController>()!;
+        farm.Run(1f);
+        var trailer = farm.Find("GrainTrailer").GetComponentInChildren<ImplementController>(true)!;
+        var trailerBody = trailer.GameObject.GetComponent<Rigidbody>()!;
+        // The trailer stands in line behind the tractor with its coupling on the drawbar.
+        trailerBody.Rotation = tractorBody.Rotation;
+        farm.Run(0.02f);
+        var offset = trailer.inputAttacherJoint!.Position - trailerBody.Transform.Position;
+        var hitch = tractor.attacherJointBack!.Position;
+        trailerBody.Position = new Vector3(hitch.X - offset.X, farm.Ground(hitch) + 0.1f, hitch.Z - offset.Z);
+        farm.Run(1f);
+        for (var i = 0; i < 8 && !tractor.isEntered; i++)
+        {
+            farm.Script("0.1 key Tab tap");
+            farm.Run(0.5f);
+        }
+        Assert.True(tractor.isEntered, "the big tractor is not the one driven");
+        farm.Script("0.1 press attachButton\n1 slider accelerateSlider 0.6");
+        farm.Run(1.5f);
+        Assert.Contains(tractor.attachedObjects, o => o.GetComponentInRoot<ImplementController>() == trailer);
+
+        var wheels = trailer.wheelColliders;
+        var sinking = wheels.Select(w => w.GetComponent<WheelColliderExtension>()).ToArray();
+        Assert.All(sinking, Assert.NotNull);
+        var design = wheels[0].Radius;
+        var designLoad = wheels[0].MaxLoad;
+        // Each wheel's smallest radius and load, and its grip, while it rolls over the middle of the ploughed stretch.
+        var least = wheels.Select(_ => float.MaxValue).ToArray();
+        var leastLoad = wheels.Select(_ => float.MaxValue).ToArray();
+        var grip = wheels.Select(_ => 1f).ToArray();
+        for (var i = 0; i < 2000 && tractorBody.Position.Z > StopZ; i++)
+        {
+            farm.Run(0.02f);
+            for (var w = 0; w < wheels.Length; w++)
+            {
+                var z = wheels[w].Transform.Position.Z;
+                if (z > StripNorthZ - 4f || z < StripSouthZ + 2f) continue;
+                least[w] = MathF.Min(least[w], wheels[w].Radius);
+                leastLoad[w] = MathF.Min(leastLoad[w], wheels[w].MaxLoad);
+                grip[w] = MathF.Min(grip[w], sinking[w]!.Grip);
+            }
+        }
+        farm.Script("0 slider accelerateSlider 0");
+        farm.Run(2f);
+        Assert.Empty(farm.ScriptErrors);
+        output.WriteLine($"design radius {design}, load {designLoad}; on the furrows radius {string.Join(" ", least)}, load {string.Join(" ", leastLoad)}, grip {string.Join(" ", grip)}; "
+            + $"back on the road radius {string.Join(" ", wheels.Select(w => w.Radius))}; trailer at {trailerBody.Position}");
+
+        Assert.True(trailerBody.Position.Z < StripSouthZ - 5f, $"the trailer is still at {trailerBody.Position}");
+        Assert.Contains(tractor.attachedObjects, o => o.GetComponentInRoot<ImplementController>() == trailer);
+        // Sunk to 0.21 m under the design radius, with 0.86 of the load rating and the plough's grip.
+        Assert.All(least, r => Assert.Equal(WheelColliderExtension.TargetRadiusAcre(design), r, 3));
+        Assert.All(leastLoad, l => Assert.Equal(designLoad * 0.86f, l, 0));
+        Assert.All(grip, g => Assert.Equal(0.6f, g, 3));
+        // Rolled on down the lane, every wheel is back at its design radius, load and grip.
+        Assert.All(wheels, w => Assert.Equal(design, w.Radius, 4));
+        Assert.All(wheels, w => Assert.Equal(designLoad, w.MaxLoad, 0));
+        Assert.All(sinking, s => Assert.Equal(1f, s!.Grip, 3));
     }
 }
