@@ -11,7 +11,8 @@ namespace Furrow.Desktop.Tests.Physics;
 /// <summary>
 /// The small tractor, then the crawler, driven through the HUD up the same line over ploughed ground in the north
 /// field: the tractor's wheels sink and it gets dirty; the crawler's belts scroll with the distance it drives. And the
-/// grain trailer pulled down the farm lane over a ploughed stretch: its wheels sink there and rise again on the road.
+/// grain trailer pulled down the farm lane over a ploughed stretch: its wheels sink there and rise again on the road;
+/// and the disc harrow worked over the furrows on sunk wheels, cultivating as before.
 /// </summary>
 public class GroundContactRunTests(ITestOutputHelper output)
 {
@@ -154,5 +155,63 @@ public class GroundContactRunTests(ITestOutputHelper output)
         Assert.All(wheels, w => Assert.Equal(design, w.Radius, 4));
         Assert.All(wheels, w => Assert.Equal(designLoad, w.MaxLoad, 0));
         Assert.All(sinking, s => Assert.Equal(1f, s!.Grip, 3));
+    }
+    [Fact]
+    public void A_disc_harrow_worked_over_the_furrows_sinks_its_wheels_and_still_cultivates_its_strip()
+    {
+        using var farm = new FarmSession();
+        PloughedGround.Plough(farm.Terrain, LineX - 8f, 151f, LineX + 8f, 234f);
+        farm.Run(0.5f);
+        var tractorBody = farm.Place("BigTractor", LineX, 165f, 0f);
+        var tractor = tractorBody.GameObject.GetComponentInParent<TractorController>()!;
+        farm.Run(1f);
+        var harrow = farm.Find("DiscHarrow").GetComponentInChildren<ImplementController>(true)!;
+        var harrowBody = harrow.GameObject.GetComponent<Rigidbody>()!;
+        // The harrow stands in line behind the tractor with its coupling on the drawbar.
+        harrowBody.Rotation = tractorBody.Rotation;
+        farm.Run(0.02f);
+        var offset = harrow.inputAttacherJoint!.Position - harrowBody.Transform.Position;
+        var hitch = tractor.attacherJointLow!.Position;
+        harrowBody.Position = new Vector3(hitch.X - offset.X, farm.Ground(hitch) + 0.1f, hitch.Z - offset.Z);
+        farm.Run(1f);
+        for (var i = 0; i < 8 && !tractor.isEntered; i++)
+        {
+            farm.Script("0.1 key Tab tap");
+            farm.Run(0.5f);
+        }
+        Assert.True(tractor.isEntered, "the big tractor is not the one driven");
+        farm.Script("0.1 press attachButton\n1.5 press workButton\n2 slider accelerateSlider 0.6\n12 slider accelerateSlider 0");
+        var from = harrowBody.Position;
+        farm.Run(12f);
+        var working = harrow.isActive;
+        var wheels = harrow.wheelColliders;
+        var design = wheels[0].GetComponent<WheelColliderExtension>()!.radius;
+        var radii = wheels.Select(w => w.Radius).ToArray();
+        farm.Run(1.5f);
+        Assert.Empty(farm.ScriptErrors);
+        var to = harrowBody.Position;
+
+        // The cultivated cells along the way the harrow came, the middle of its 3 m width.
+        var data = farm.Terrain.Data!;
+        var cultivator = data.LayerIndex("cultivator");
+        var cell = data.AlphamapCellSizeX;
+        int worked = 0, cells = 0;
+        for (var z = from.Z + 2f; z < to.Z - 4f; z += cell)
+        {
+            var w = data.GetAlphamaps((int)(LineX / cell), (int)(z / cell), 1, 1);
+            cells++;
+            if (w[0, 0, cultivator] > 0.5f) worked++;
+        }
+        output.WriteLine($"harrow ran {to.Z - from.Z:F1} m working {working}; wheel radius {string.Join(" ", radii)} (design {design}); cultivated {worked} of {cells} cells");
+
+        Assert.Contains(tractor.attachedObjects, o => o.GetComponentInRoot<ImplementController>() == harrow);
+        Assert.True(working, "the harrow is not working");
+        Assert.True(to.Z - from.Z > 15f, $"the harrow ran {to.Z - from.Z} m");
+        // Its wheels sank into the furrows (or the cultivated ground it leaves), to one of the two sunk radii.
+        Assert.All(radii, r => Assert.True(
+            MathF.Abs(r - WheelColliderExtension.TargetRadiusAcre(design)) < 1e-3f || MathF.Abs(r - WheelColliderExtension.TargetRadiusCultivator(design)) < 1e-3f,
+            $"wheel radius {r}"));
+        // And the discs, let down onto the ground by the sunk wheels, cultivated the strip all along.
+        Assert.Equal(cells, worked);
     }
 }
