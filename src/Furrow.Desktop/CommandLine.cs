@@ -22,6 +22,13 @@ public sealed class CommandLine
     /// that a run can be measured against the same run with it.</summary>
     public bool No3D { get; private set; }
 
+    /// <summary>Waits for the rasteriser after each pass of the 3D view, the UI and the swap, so that each pass's
+    /// time is its whole cost rather than the time to queue it (slower; for finding where a frame's time goes).</summary>
+    public bool SyncTiming { get; private set; }
+
+    /// <summary>Passes of the 3D view left out of every frame, to measure what each costs against the same run.</summary>
+    public Rendering.ViewPasses LeaveOut { get; private set; }
+
     /// <summary>The 3D view's scale fixed for the run (0.25..1), or null to let it adapt to the frame time.</summary>
     public float? RenderScale { get; private set; }
     /// <summary>"en" or "tr": the language of this run, over the settings' and the system's.</summary>
@@ -34,7 +41,8 @@ public sealed class CommandLine
     public const string Usage =
         "usage: furrow [--scene NAME] [--frames N] [--screenshot PATH] [--headless] [--fixed-dt S] [--seed N]\n" +
         "              [--data-dir DIR] [--script FILE] [--report PATH] [--fullscreen]\n" +
-        "              [--render-scale S|auto] [--no-3d] [--lang en|tr] [--help]";
+        "              [--render-scale S|auto] [--no-3d] [--sync-timing] [--leave-out PASSES]\n" +
+        "              [--lang en|tr] [--help]";
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -54,6 +62,7 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--no-3d": c.No3D = true; break;
+                case "--sync-timing": c.SyncTiming = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--scene" or "--screenshot" or "--data-dir" or "--script" or "--report":
                 {
@@ -98,6 +107,17 @@ public sealed class CommandLine
                         return null;
                     }
                     c.RenderScale = scale;
+                    break;
+                }
+                case "--leave-out":
+                {
+                    var v = Value();
+                    if (!Rendering.ViewPassNames.TryParse(v ?? "", out var passes))
+                    {
+                        error = $"--leave-out needs passes from {Rendering.ViewPassNames.List} joined by commas, got '{ScriptText.Word(v ?? "")}'";
+                        return null;
+                    }
+                    c.LeaveOut = passes;
                     break;
                 }
                 case "--fixed-dt":

@@ -25,7 +25,10 @@ public sealed class DesktopFrontEnd : IDisposable
 
     /// <param name="renderScale">The 3D view's scale held for the whole run, or null to let it adapt.</param>
     /// <param name="view3D">False leaves the 3D view out of every frame (for measuring; the HUD is still drawn).</param>
-    public DesktopFrontEnd(Runtime runtime, bool fullScreen, float? renderScale = null, bool view3D = true)
+    /// <param name="leaveOut">Passes of the 3D view left out of every frame (for measuring what each costs).</param>
+    /// <param name="syncTiming">Waits for the rasteriser after each pass, so the phases time what each costs.</param>
+    public DesktopFrontEnd(Runtime runtime, bool fullScreen, float? renderScale = null, bool view3D = true, bool syncTiming = false,
+        ViewPasses leaveOut = ViewPasses.None)
     {
         this.runtime = runtime;
         resolution = new AdaptiveResolution(fixedScale: renderScale);
@@ -37,7 +40,7 @@ public sealed class DesktopFrontEnd : IDisposable
         window = new DesktopWindow(fullScreen: fullScreen);
         runtime.MakeCurrent();
         Engine.Rendering.Screen.FullScreen = fullScreen;
-        scene = new SceneRenderer { ViewOff = !view3D };
+        scene = new SceneRenderer { ViewOff = !view3D, SyncTiming = syncTiming, LeaveOut = leaveOut };
         ui = UiRenderer.ForRuntime(runtime);
         runtime.InputSampling += Sample;
         runtime.Rendering += Draw;
@@ -51,6 +54,12 @@ public sealed class DesktopFrontEnd : IDisposable
 
     /// <summary>Milliseconds the last frame's UI pass took to build and submit (F3's UI figure).</summary>
     public double UiMilliseconds { get; private set; }
+
+    /// <summary>The names of <see cref="Phases"/>' figures, in order.</summary>
+    public static readonly string[] PhaseNames = ["simulation", "view", "shadow", "opaque", "batches", "terrain", "late", "ui", "swap"];
+
+    /// <summary>Every frame's milliseconds by phase (see <see cref="PhaseNames"/>), for the run's report.</summary>
+    public List<double[]> Phases { get; } = [];
 
     /// <summary>Whether the frames draw the 3D view.</summary>
     public bool View3D => !scene.ViewOff;
@@ -83,6 +92,7 @@ public sealed class DesktopFrontEnd : IDisposable
         var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(runtime);
         overlay.Draw();
+        if (scene.SyncTiming) GlSync.Finish();
         var uiMs = UiMilliseconds = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
         scene.FinishFrame();
         var swapStart = Stopwatch.GetTimestamp();
@@ -91,6 +101,8 @@ public sealed class DesktopFrontEnd : IDisposable
         var swapMs = Stopwatch.GetElapsedTime(swapStart, lastDrawEnd).TotalMilliseconds;
         var s = scene.Stats;
         overlay.Add([frame, simulation, s.ShadowMilliseconds, s.TerrainMilliseconds, s.ObjectsMilliseconds, uiMs, swapMs], s.DrawCalls, ui.DrawCalls);
+        Phases.Add([simulation, s.RenderMilliseconds, s.ShadowMilliseconds, s.ObjectsMilliseconds - s.BatchMilliseconds - s.LateMilliseconds,
+            s.BatchMilliseconds, s.TerrainMilliseconds, s.LateMilliseconds, uiMs, swapMs]);
         resolution.FrameDone(runtime);
     }
 

@@ -77,7 +77,7 @@ public sealed class GameApp
             DesktopFrontEnd? window = null;
             if (!options.Headless)
             {
-                try { window = new DesktopFrontEnd(runtime, options.Fullscreen, options.RenderScale, view3D: !options.No3D); }
+                try { window = new DesktopFrontEnd(runtime, options.Fullscreen, options.RenderScale, view3D: !options.No3D, syncTiming: options.SyncTiming, leaveOut: options.LeaveOut); }
                 catch (InvalidOperationException e)
                 {
                     Console.Error.WriteLine($"furrow: {e.Message}; run with --headless where there is no display");
@@ -104,6 +104,7 @@ public sealed class GameApp
             report.SetFrameTimes(frameMs);
             if (window != null) report.SetRenderFigures(window.ScaleAtEnd, drawCalls, window.View3D);
             if (window != null) report.SetUiFigures(uiDrawCalls, uiMs);
+            if (window != null) report.SetPhases(DesktopFrontEnd.PhaseNames, window.Phases);
             lock (errors) report.ErrorCount = errors.Count;
             lock (errors) report.Errors.AddRange(errors);
             return Finish(report, options.Report, scripted: script != null);

@@ -44,6 +44,10 @@ public sealed class RunReport
     public int? UiDrawCalls { get; set; }
     public int? MaxUiDrawCalls { get; set; }
     public double? UiMs { get; set; }
+    /// <summary>The median milliseconds of each phase of a frame (simulation, the 3D view and its passes, the UI,
+    /// the swap; null without a window). Under --sync-timing each pass waits for the rasteriser, so the figures
+    /// are what each pass costs; otherwise they are what it costs to queue.</summary>
+    public Dictionary<string, double>? PhaseMs { get; set; }
     public int ErrorCount { get; set; }
     public List<string> Errors { get; set; } = new();
     public Dictionary<string, JsonElement> Probes { get; set; } = new();
@@ -89,6 +93,17 @@ public sealed class RunReport
         MaxUiDrawCalls = sorted[^1];
         var times = ms.OrderBy(x => x).ToArray();
         UiMs = Math.Round(times[times.Length / 2], 3);
+    }
+
+    public void SetPhases(IReadOnlyList<string> names, List<double[]> frames)
+    {
+        if (frames.Count == 0) return;
+        PhaseMs = new Dictionary<string, double>();
+        for (var i = 0; i < names.Count; i++)
+        {
+            var sorted = frames.Select(f => f[i]).OrderBy(x => x).ToArray();
+            PhaseMs[names[i]] = Math.Round(sorted[sorted.Length / 2], 3);
+        }
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, options);

@@ -26,6 +26,9 @@ public class CommandLineTests
     [InlineData("--render-scale 0.2", "between 0.25 and 1")]
     [InlineData("--render-scale 1.5", "between 0.25 and 1")]
     [InlineData("--render-scale fast", "got 'fast'")]
+    [InlineData("--leave-out", "needs passes from shadows, objects")]
+    [InlineData("--leave-out terrain,rain", "got 'terrain,rain'")]
+    [InlineData("--leave-out ,", "joined by commas")]
     public void Bad_options_are_refused_with_a_reason(string args, string reason)
     {
         var parsed = CommandLine.Parse(args.Split(' '), out var error);

@@ -36,12 +36,17 @@ public sealed class RenderStats
     public double ObjectsMilliseconds { get; internal set; }
     public double TerrainMilliseconds { get; internal set; }
 
+    /// <summary>Of <see cref="ObjectsMilliseconds"/>: the instanced batches (crops, scenery), and what is drawn after
+    /// the terrain (sky, transparent objects, particles).</summary>
+    public double BatchMilliseconds { get; internal set; }
+    public double LateMilliseconds { get; internal set; }
+
     internal void Clear()
     {
         Triangles = DrawCalls = Renderers = CulledRenderers = Instances = MergedGroups = TerrainChunks = ShadowCasters = 0;
         ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = false;
         MovingShadowCasters = 0;
-        ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = 0;
+        ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = BatchMilliseconds = LateMilliseconds = 0;
     }
 
     public override string ToString() =>

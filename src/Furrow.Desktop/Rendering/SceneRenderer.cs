@@ -60,6 +60,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Leaves the 3D view out (the window is only cleared), for measuring a frame without it.</summary>
     public bool ViewOff { get; set; }
 
+    /// <summary>Waits for the rasteriser at the end of each pass so that the stats time what each pass costs.</summary>
+    public bool SyncTiming { get; set; }
+
+    /// <summary>Passes left out of every frame, to measure what each costs.</summary>
+    public ViewPasses LeaveOut { get; set; }
+
     internal TerrainRenderer Terrain => terrain;
 
     /// <summary>Draws the scene of <paramref name="runtime"/> (between BeginDrawing and EndDrawing).</summary>
@@ -93,8 +99,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = new RenderView(camera, (float)w / h);
         instances.BeginFrame(frame);
         lighting.Gather(runtime, view, textures, frame);
+        Sync();
         var mark = Stopwatch.GetTimestamp();
-        var shadowsOn = shadows.Draw(runtime, view, lighting, Stats, frame);
+        var shadowsOn = Drawn(ViewPasses.Shadows) && shadows.Draw(runtime, view, lighting, Stats, frame);
+        Sync();
         Stats.ShadowMilliseconds = Lap(ref mark);
         var quality = QualityState.Of(runtime);
         shaders.FrameFeatures = (shadowsOn ? ShaderFeatures.Shadows : 0) |
@@ -103,7 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                                 (lighting.Reflectivity > 0f ? ShaderFeatures.Reflection : 0);
         CollectRenderers(runtime, view);
         mark = Stopwatch.GetTimestamp();
-        terrain.Prepare(runtime, shaders, frame);
+        if (Drawn(ViewPasses.Terrain)) terrain.Prepare(runtime, shaders, frame);
         var terrainPrepare = Lap(ref mark);
 
         if (offScreen) Raylib.BeginTextureMode(target);
@@ -112,20 +120,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D();
         // The terrain's shading is the dearest per pixel: drawn after what stands on it, the depth test skips it
         // wherever a building, a vehicle or a crop covers the ground.
+        Sync();
         mark = Stopwatch.GetTimestamp();
-        DrawOpaque(view);
-        DrawBatches(runtime, view);
+        if (Drawn(ViewPasses.Objects)) DrawOpaque(view);
+        Sync();
         Stats.ObjectsMilliseconds = Lap(ref mark);
+        if (Drawn(ViewPasses.Batches)) DrawBatches(runtime, view);
+        Sync();
+        Stats.BatchMilliseconds = Lap(ref mark);
+        Stats.ObjectsMilliseconds += Stats.BatchMilliseconds;
         Rlgl.EnableBackfaceCulling();
-        terrain.Draw(runtime, view, shaders, lighting, Stats, frame);
+        if (Drawn(ViewPasses.Terrain)) terrain.Draw(runtime, view, shaders, lighting, Stats, frame);
+        Sync();
         Stats.TerrainMilliseconds = Lap(ref mark) + terrainPrepare;
         currentProgram = null;
         currentMaterial = null;
-        if (camera.ClearMode == CameraClearMode.Skybox) DrawSky(runtime, view);
-        DrawTransparent(view);
-        DrawParticles(runtime, view);
+        if (camera.ClearMode == CameraClearMode.Skybox && Drawn(ViewPasses.Sky)) DrawSky(runtime, view);
+        if (Drawn(ViewPasses.Late)) DrawTransparent(view);
+        if (Drawn(ViewPasses.Late)) DrawParticles(runtime, view);
         End3D();
-        Stats.ObjectsMilliseconds += Lap(ref mark);
+        Sync();
+        Stats.LateMilliseconds = Lap(ref mark);
+        Stats.ObjectsMilliseconds += Stats.LateMilliseconds;
         if (offScreen)
         {
             Raylib.EndTextureMode();
@@ -294,6 +310,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Mesh = gpu, Submesh = s, Material = materials[s], Program = program, World = world, Distance = distance,
             });
         }
+    }
+
+    bool Drawn(ViewPasses pass) => (LeaveOut & pass) == 0;
+
+    void Sync()
+    {
+        if (SyncTiming) GlSync.Finish();
     }
 
     /// <summary>Milliseconds since <paramref name="mark"/>, which moves on to now.</summary>

@@ -41,4 +41,20 @@ public sealed class No3DWindowTests
             Assert.True(run.GetProperty("uiMs").GetDouble() > 0);
         }
     }
+
+    [WindowFact]
+    public void Passes_left_out_are_not_drawn_and_a_synced_run_reports_every_phase()
+    {
+        var whole = Run("--sync-timing");
+        var less = Run("--leave-out", "terrain,batches");
+        var wholeDraws = whole.GetProperty("drawCalls").GetInt32();
+        var lessDraws = less.GetProperty("drawCalls").GetInt32();
+        Assert.True(lessDraws > 0 && lessDraws < wholeDraws, $"draws {lessDraws} of {wholeDraws}");
+        var phases = whole.GetProperty("phaseMs");
+        foreach (var name in DesktopFrontEnd.PhaseNames)
+            Assert.True(phases.GetProperty(name).GetDouble() >= 0, name);
+        // Waiting for the rasteriser after each pass puts the drawing in the passes, not in the swap.
+        Assert.True(phases.GetProperty("view").GetDouble() > phases.GetProperty("swap").GetDouble(), phases.ToString());
+        Assert.InRange(less.GetProperty("phaseMs").GetProperty("terrain").GetDouble(), 0, 0.05);
+    }
 }
