@@ -391,7 +391,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.Set("offsetUV", m.GetVector("offsetUV"));
         p.Set("_Cutoff", m.TryGetFloat("_Cutoff", out var cutoff) ? cutoff : 0f);
         p.Set("_Glossiness", m.TryGetFloat("_Glossiness", out var gloss) ? gloss : DefaultGlossiness);
-        p.Set("stretchY", m.TryGetFloat("_Length", out var length) ? new Vector2(1f, length) : new Vector2(0f, 1f));
+        if (m.TryGetFloat("_Length", out var length)) p.Set("stretchY", new Vector2(1f, length));
         // Foliage, and materials whose "_Cull" is 0 (off), show both sides.
         var twoSided = m.Family == ShaderFamily.Foliage || m.TryGetFloat("_Cull", out var cull) && cull == 0f;
         if (twoSided) Rlgl.DisableBackfaceCulling();

@@ -13,4 +13,6 @@ internal enum ShaderFeatures
     VertexPaint = 32,
     CutOut = 64,
     Merged = 128,
+    Textured = 256,
+    Stretch = 512,
 }

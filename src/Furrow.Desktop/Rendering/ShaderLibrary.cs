@@ -47,6 +47,8 @@ internal sealed class ShaderLibrary : IDisposable
         if (kind == "STANDARD" && material.TryGetFloat(Material.VertexPaintProperty, out var paint) && paint != 0f)
             features |= ShaderFeatures.VertexPaint;
         if (material.TryGetFloat("_Cutoff", out var cutoff) && cutoff > 0f) features |= ShaderFeatures.CutOut;
+        if (material.MainTexture != null) features |= ShaderFeatures.Textured;
+        if (material.HasProperty("_Length")) features |= ShaderFeatures.Stretch;
         return Get(kind, instanced ? 1 : 0, features, ShaderSources.Surface);
     }
 
@@ -89,6 +91,8 @@ internal sealed class ShaderLibrary : IDisposable
         if ((features & ShaderFeatures.VertexPaint) != 0) defines.Add("VERTEX_PAINT");
         if ((features & ShaderFeatures.CutOut) != 0) defines.Add("CUTOUT");
         if ((features & ShaderFeatures.Merged) != 0) defines.Add("MERGED");
+        if ((features & ShaderFeatures.Textured) != 0) defines.Add("TEXTURED");
+        if ((features & ShaderFeatures.Stretch) != 0) defines.Add("STRETCH");
         foreach (var e in extra)
             if (e.Length > 0) defines.Add(e);
         p = ShaderProgram.Compile($"{kind} {string.Join(' ', defines)}", ShaderSources.WithLighting(source), defines.ToArray());

@@ -115,14 +115,20 @@ internal static class ShaderSources
     /// INSTANCED takes one model matrix a copy from the instance attribute; DIRT shows "RDT" wear and dirt;
     /// VERTEX_PAINT takes colour and shine from the vertices ("_VertexPaint"); CUTOUT drops texels below "_Cutoff"
     /// (left out for materials without one: a program that can discard pixels makes the software rasteriser test
-    /// and write depth late); MERGED fixes dirt to each vertex's own part in a mesh merged from several.</summary>
+    /// and write depth late); MERGED fixes dirt to each vertex's own part in a mesh merged from several; TEXTURED
+    /// reads "_MainTex" (left out for materials without a texture, whose texels would all be white); STRETCH
+    /// stretches the mesh along its local y by "_Length".</summary>
     public const string Surface = """
         #ifdef VERTEX
         layout(location = 0) in vec3 vertexPosition;
+        #ifdef TEXTURED
         layout(location = 1) in vec2 vertexTexCoord;
+        #endif
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
+        #ifdef VERTEX_PAINT
         layout(location = 5) in vec2 vertexTexCoord2;
+        #endif
         #ifdef MERGED
         layout(location = 4) in vec3 vertexPartPosition; // a merged mesh's vertex in its own part, where dirt is fixed
         #endif
@@ -132,19 +138,31 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 matViewProj;
-        uniform vec2 stretchY;        // x: 1 when "_Length" stretches the mesh along its local y, y: "_Length"
+        uniform vec4 _Color;
+        #ifdef STRETCH
+        uniform vec2 stretchY;        // y: "_Length", the mesh's stretch along its local y
+        #endif
+        // Every value handed on costs the software rasteriser work for each triangle, so the colour is settled here,
+        // once a vertex, and a painted vertex's shine rides in the position's w.
+        #ifdef VERTEX_PAINT
+        out vec4 vPaintPos;           // the point in the world, w: the vertex's shine
+        #else
         out vec3 vWorldPos;
+        #endif
         out vec3 vNormal;
+        #ifdef TEXTURED
         out vec2 vUV;
-        out vec2 vUV2;
-        out vec4 vColor;
+        #endif
+        out vec4 vColor;              // the surface colour before the texture
         #ifdef DIRT
         out vec3 vLocal;              // the vertex in its mesh: a machine's meshes stand on the ground at y 0
         #endif
         void main()
         {
             vec3 p = vertexPosition;
-            p.y *= mix(1.0, stretchY.y, stretchY.x);
+        #ifdef STRETCH
+            p.y *= stretchY.y;
+        #endif
         #ifdef DIRT
         #ifdef MERGED
             vLocal = vertexPartPosition;
@@ -160,19 +178,34 @@ internal static class ShaderSources
             vec4 world = matModel * vec4(p, 1.0);
             vNormal = mat3(matNormal) * vertexNormal;
         #endif
+        #ifdef VERTEX_PAINT
+            // A painted model: each vertex carries its colour, its shine (uv2.x) and how much of "_Color" it takes
+            // in place of its own colour (uv2.y, the same over a piece), so a machine of many paints draws in one go
+            // and still recolours.
+            vPaintPos = vec4(world.xyz, vertexTexCoord2.x);
+            vColor = vec4(mix(vertexColor.rgb, _Color.rgb, vertexTexCoord2.y), vertexColor.a * _Color.a);
+        #else
             vWorldPos = world.xyz;
+            vColor = _Color * vertexColor;
+        #endif
+        #ifdef TEXTURED
             vUV = vertexTexCoord;
-            vUV2 = vertexTexCoord2;
-            vColor = vertexColor;
+        #endif
             gl_Position = matViewProj * world;
         }
         #endif
 
         #ifdef FRAGMENT
+        #ifdef VERTEX_PAINT
+        in vec4 vPaintPos;
+        #define vWorldPos vPaintPos.xyz
+        #else
         in vec3 vWorldPos;
+        #endif
         in vec3 vNormal;
+        #ifdef TEXTURED
         in vec2 vUV;
-        in vec2 vUV2;
+        #endif
         in vec4 vColor;
         #ifdef DIRT
         in vec3 vLocal;
@@ -180,7 +213,6 @@ internal static class ShaderSources
         out vec4 finalColor;
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_ST;     // tiling xy, offset zw
-        uniform vec4 _Color;
         uniform vec4 _Emission;
         uniform vec4 RDT;             // x wear, y dirt
         uniform vec4 scrollPosition;  // x: track travel in texture lengths along v
@@ -190,15 +222,16 @@ internal static class ShaderSources
         LIGHTING
         void main()
         {
+        #ifdef TEXTURED
             vec2 uv = vUV * _MainTex_ST.xy + _MainTex_ST.zw;
             uv += vec2(offsetUV.x, offsetUV.y + offsetUV.z / 360.0 + scrollPosition.x);
-        #ifdef VERTEX_PAINT
-            // A painted model: each vertex carries its colour, its shine (uv2.x) and how much of "_Color" it takes
-            // in place of its own colour (uv2.y), so a machine of many paints draws in one go and still recolours.
-            vec4 albedo = texture(_MainTex, uv) * vec4(mix(vColor.rgb, _Color.rgb, vUV2.y), vColor.a * _Color.a);
-            float shine = vUV2.x;
+            vec4 albedo = texture(_MainTex, uv) * vColor;
         #else
-            vec4 albedo = texture(_MainTex, uv) * _Color * vColor;
+            vec4 albedo = vColor;
+        #endif
+        #ifdef VERTEX_PAINT
+            float shine = vPaintPos.w;
+        #else
             float shine = _Glossiness;
         #endif
         #ifdef FOLIAGE
