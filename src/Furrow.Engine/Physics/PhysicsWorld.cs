@@ -133,6 +133,17 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>The number of Jitter2 bodies (bodies, static and trigger colliders, terrains), for tests and tools.</summary>
     public int JitterBodyCount => world.RigidBodies.Count;
 
+    /// <summary>How many of those are awake (the world refreshes their broad-phase boxes every step).</summary>
+    internal int AwakeJitterBodyCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in world.RigidBodies) if (b.IsActive) n++;
+            return n;
+        }
+    }
+
     /// <summary>The number of physics steps run.</summary>
     public long StepCount { get; private set; }
 
@@ -396,6 +407,10 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
         PlaceOwnBody(c);
         if (shapeScratch.Count > 0) body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
         shapeScratch.Clear();
+        // A new body starts awake, and the world then refreshes its place in the broad phase every step until it
+        // falls asleep a second later. Nothing static needs that: a farm of fences and trees would cost ~10 ms a
+        // step for its first second. What moves still finds it.
+        body.SetActivationState(false);
     }
 
     static void PlaceOwnBody(Collider c)

@@ -100,6 +100,7 @@ public sealed class TerrainCollider : Collider
             body.Tag = this;
             body.MotionType = MotionType.Static;
             body.Friction = 0.8f;
+            body.SetActivationState(false);
             OwnBody = body;
         }
         var pos = Position.ToJ();

@@ -180,6 +180,8 @@ internal sealed class TerrainContactTiles
         body.Friction = 0.8f;
         body.Position = origin;
         if (tile.Shapes.Count > 0) body.AddShapes(tile.Shapes, MassInertiaUpdateMode.Preserve);
+        // Static: asleep from the start (see PhysicsWorld's static colliders); the bodies on it still find it.
+        body.SetActivationState(false);
         tile.Body = body;
         return true;
     }
