@@ -24,6 +24,9 @@ public sealed class RenderStats
     /// <summary>Of <see cref="ShadowCasters"/>, those that moved lately and are drawn over the standing map.</summary>
     public int MovingShadowCasters { get; internal set; }
     public int RenderWidth { get; internal set; }
+
+    /// <summary>Times the frame handed its queue to the rasteriser before the buffer swap.</summary>
+    public int Flushes { get; internal set; }
     public int RenderHeight { get; internal set; }
 
     /// <summary>Milliseconds spent in <see cref="SceneRenderer.Render"/> (GL calls are queued, so the GPU work of
@@ -45,7 +48,7 @@ public sealed class RenderStats
     {
         Triangles = DrawCalls = Renderers = CulledRenderers = Instances = MergedGroups = TerrainChunks = ShadowCasters = 0;
         ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = false;
-        MovingShadowCasters = 0;
+        MovingShadowCasters = Flushes = 0;
         ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = BatchMilliseconds = LateMilliseconds = 0;
     }
 

@@ -123,6 +123,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Sync();
         mark = Stopwatch.GetTimestamp();
         if (Drawn(ViewPasses.Objects)) DrawOpaque(view);
+        // The objects go to the rasteriser now, so that its threads shade them while this thread submits the batches,
+        // the terrain and the HUD (llvmpipe starts shading only when its queue is flushed; left to the swap, the
+        // whole frame's pixels would wait for the last draw). One flush is enough: each flush ends a rasteriser pass
+        // that all its threads must finish together, so more of them cost more than they overlap.
+        Flush();
         Sync();
         Stats.ObjectsMilliseconds = Lap(ref mark);
         if (Drawn(ViewPasses.Batches)) DrawBatches(runtime, view);
@@ -317,6 +322,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     void Sync()
     {
         if (SyncTiming) GlSync.Finish();
+    }
+
+    void Flush()
+    {
+        GlSync.Flush();
+        Stats.Flushes++;
     }
 
     /// <summary>Milliseconds since <paramref name="mark"/>, which moves on to now.</summary>
