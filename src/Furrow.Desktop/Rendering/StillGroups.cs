@@ -21,6 +21,9 @@ internal sealed class StillGroups : IDisposable
     public const float WidestGroup = 40f;
     /// <summary>A group not seen for this many frames is forgotten and its mesh freed.</summary>
     const int ForgetFrames = 600;
+    /// <summary>Groups merged in one frame at most: a yard of machines that all come to rest together merges over a
+    /// few frames rather than in one long one.</summary>
+    public const int MergesPerFrame = 2;
     /// <summary>Metres (and matrix terms) a part may creep against its root before it counts as moved.</summary>
     const float Tolerance = 1e-3f;
 
@@ -109,6 +112,7 @@ internal sealed class StillGroups : IDisposable
         Action<MeshRenderer, Matrix4x4> drawParts)
     {
         MergedCount = 0;
+        var merges = MergesPerFrame;
         foreach (var g in groups.Values)
         {
             if (g.Current.Count == 0) continue;
@@ -125,7 +129,11 @@ internal sealed class StillGroups : IDisposable
                 Remember(g, toRoot, frame);
                 Drop(g);
             }
-            else if (g.Merged == null && frame - g.StillSince >= CasterMotion.StillFrames) Merge(g);
+            else if (g.Merged == null && frame - g.StillSince >= CasterMotion.StillFrames && merges > 0)
+            {
+                Merge(g);
+                merges--;
+            }
             if (g.Merged != null)
             {
                 MergedCount++;

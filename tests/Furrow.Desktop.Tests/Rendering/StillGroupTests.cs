@@ -67,6 +67,32 @@ public sealed class StillGroupTests
         AssertLooksAsDrawnInParts(h, repainted);
     }
 
+    [WindowFact]
+    public void Machines_that_come_to_rest_together_are_merged_a_few_a_frame()
+    {
+        using var h = new RenderHarness();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.Transform.Position = new Vector3(0f, 12f, -30f);
+        cam.Transform.LookAt(new Vector3(0f, 0f, 0f));
+        const int tractors = 6;
+        for (var i = 0; i < tractors; i++)
+            TractorModel.Build(TractorLook.SmallUtility).Transform.Position = new Vector3(i * 5f - 12.5f, 0f, 0f);
+
+        for (var i = 0; i < CasterMotion.StillFrames; i++) h.Frame(0f);
+        var merged = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            h.Frame(0f);
+            merged.Add(h.Renderer.Stats.MergedGroups);
+        }
+        // Each frame merges at most a few more, and within a few frames every tractor stands merged.
+        for (var i = 1; i < merged.Count; i++)
+            Assert.InRange(merged[i] - merged[i - 1], 0, StillGroups.MergesPerFrame);
+        Assert.InRange(merged[0], 1, StillGroups.MergesPerFrame);
+        Assert.Equal(tractors, merged[^1]);
+    }
+
     /// <summary>What a new renderer shows (it draws every part on its own for its first frames) differs from
     /// <paramref name="shot"/> in at most one channel in a thousand.</summary>
     static void AssertLooksAsDrawnInParts(RenderHarness h, RgbaImage shot)
