@@ -17,14 +17,15 @@ internal static class GlBlit
     static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth,
         int dstHeight, int bufferMask);
 
-    /// <summary>Copies the depth of <paramref name="from"/> into <paramref name="to"/> (both <paramref name="size"/>
-    /// square) texel for texel, and leaves <paramref name="to"/> bound.</summary>
-    public static void Depth(uint from, uint to, int size)
+    /// <summary>Copies the depth of the texels <paramref name="rect"/> of <paramref name="from"/> into the same texels of
+    /// <paramref name="to"/>, and leaves <paramref name="to"/> bound.</summary>
+    public static void Depth(uint from, uint to, TexelRect rect)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit);
+        if (!rect.IsEmpty)
+            BlitFramebuffer(rect.X0, rect.Y0, rect.X1, rect.Y1, rect.X0, rect.Y0, rect.X1, rect.Y1, DepthBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, to);
     }
 }

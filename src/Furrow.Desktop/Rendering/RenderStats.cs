@@ -23,6 +23,9 @@ public sealed class RenderStats
 
     /// <summary>Of <see cref="ShadowCasters"/>, those that moved lately and are drawn over the standing map.</summary>
     public int MovingShadowCasters { get; internal set; }
+
+    /// <summary>Texels of the standing map copied into the combined one under the moving casters this frame.</summary>
+    public int ShadowTexelsCopied { get; internal set; }
     public int RenderWidth { get; internal set; }
 
     /// <summary>Times the frame handed its queue to the rasteriser before the buffer swap.</summary>
@@ -48,7 +51,7 @@ public sealed class RenderStats
     {
         Triangles = DrawCalls = Renderers = CulledRenderers = Instances = MergedGroups = TerrainChunks = ShadowCasters = 0;
         ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = false;
-        MovingShadowCasters = Flushes = 0;
+        MovingShadowCasters = Flushes = ShadowTexelsCopied = 0;
         ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = BatchMilliseconds = LateMilliseconds = 0;
     }
 

@@ -70,6 +70,28 @@ internal sealed class ShadowMap : IDisposable
         Volume = Frustum.FromBox(boxCenter, rotation, new Vector3(radius, radius, radius + CasterReach * 0.5f));
     }
 
+    /// <summary>
+    /// The texels that a caster within <paramref name="bounds"/> can write when drawn into the map as last fitted: its
+    /// box seen along the sun's rays, with a texel to spare round it, cut to the map.
+    /// </summary>
+    public TexelRect Footprint(in Furrow.Engine.Physics.Bounds bounds)
+    {
+        var min = bounds.Min;
+        var max = bounds.Max;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector3.Transform(corner, ViewProjection);
+            x0 = MathF.Min(x0, clip.X);
+            y0 = MathF.Min(y0, clip.Y);
+            x1 = MathF.Max(x1, clip.X);
+            y1 = MathF.Max(y1, clip.Y);
+        }
+        int Texel(float ndc, float round) => (int)Math.Clamp(round + (ndc * 0.5f + 0.5f) * Size, 0f, Size);
+        return new TexelRect(Texel(x0, -1f), Texel(y0, -1f), Texel(x1, 2f), Texel(y1, 2f));
+    }
+
     /// <summary>The light's frame for a sun shining along <paramref name="sunForward"/>.</summary>
     public static Quaternion LightRotation(Vector3 sunForward) =>
         Rotations.LookRotation(sunForward, MathF.Abs(sunForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);

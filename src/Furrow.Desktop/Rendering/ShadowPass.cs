@@ -10,8 +10,9 @@ namespace Furrow.Desktop.Rendering;
 /// The sun's shadows in two layers. What stands (buildings, trees, fences, parked machines) is drawn into a cached
 /// map laid round the camera with a margin, and drawn again only when the sun has turned, the camera has left the
 /// margin or something standing changes. What moves near the camera (the machine being driven, what it pulls, the
-/// player) is drawn on top of a copy of that map (a straight copy of its depth texels), and only in frames when it has moved. The lit shaders read one
-/// map either way, so a frame with nothing moving costs no more than before.
+/// player) is drawn on top of a copy of that map, and only in frames when it has moved; the copy is kept from frame to
+/// frame and only the texels the moving casters were last drawn on are copied back before they are drawn again. The
+/// lit shaders read one map either way, so a frame with nothing moving costs no more than before.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
@@ -31,6 +32,9 @@ internal sealed class ShadowPass : IDisposable
     List<ShadowCaster> standingNext = new();
     List<ShadowCaster> movingDrawn = new();
     List<ShadowCaster> movingNext = new();
+    /// <summary>The texels this frame's moving casters can write, and those the ones drawn into the combined map did.</summary>
+    TexelRect movingNextRect;
+    TexelRect movingRect;
     Vector3 sun;
     int size;
     bool placed;
@@ -112,8 +116,13 @@ internal sealed class ShadowPass : IDisposable
             {
                 (movingDrawn, movingNext) = (movingNext, movingDrawn);
                 combined.Begin(clear: false);
-                GlBlit.Depth(standing.Framebuffer, combined.Framebuffer, standing.Size);
+                // The combined map holds the standing map's depth everywhere but where moving casters were last drawn:
+                // only those texels are copied back, or the whole map after the standing one was drawn anew.
+                var restore = combinedFrom == standingDraws ? movingRect : TexelRect.Square(standing.Size);
+                GlBlit.Depth(standing.Framebuffer, combined.Framebuffer, restore);
+                stats.ShadowTexelsCopied = restore.Area;
                 DrawCasters(movingDrawn, standing.ViewProjection, stats, frame);
+                movingRect = movingNextRect;
                 combined.End();
                 combinedFrom = standingDraws;
                 stats.MovingShadowDrawn = true;
@@ -145,6 +154,7 @@ internal sealed class ShadowPass : IDisposable
         standingNext.Add(header);
         movingNext.Clear();
         movingNext.Add(header);
+        movingNextRect = TexelRect.Empty;
         // A caster smaller than two texels of the map throws no shadow worth its vertices.
         var smallest = 2f * standing.TexelSize;
         foreach (var r in RenderRegistry.Of(runtime).Renderers)
@@ -165,6 +175,7 @@ internal sealed class ShadowPass : IDisposable
             for (var s = 0; s < gpu.SubmeshCount; s++)
                 if (CastsShadow(r.MaterialForSubmesh(s))) mask |= 1 << Math.Min(s, 30);
             if (mask == 0) continue;
+            if (moving) movingNextRect = movingNextRect.Union(standing.Footprint(bounds));
             (moving ? movingNext : standingNext).Add(new ShadowCaster(gpu, world, mesh.Version, mask));
         }
         if (shaders.DepthInstanced == null) return;
@@ -180,6 +191,7 @@ internal sealed class ShadowPass : IDisposable
                 var moving = Motion.IsMoving(chunk, world, chunk.Version, frame);
                 var bounds = chunk.WorldBounds(b.Mesh.Bounds, world);
                 if (!volume.Intersects(bounds) || !Reaches(bounds, moving, view.Position, distance)) continue;
+                if (moving) movingNextRect = movingNextRect.Union(standing.Footprint(bounds));
                 (moving ? movingNext : standingNext).Add(new ShadowCaster(chunk, world, chunk.Version, -1) { Batch = gpu });
             }
         }

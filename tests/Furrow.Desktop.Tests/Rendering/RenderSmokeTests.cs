@@ -95,8 +95,10 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         var tractor = GameObject.Find("Tractor")!.Transform;
 
         // The tractor drives off: the first frame draws the standing map once more without it, and from then on only
-        // the tractor is drawn, over a copy of the standing map.
+        // the tractor is drawn, over a copy of the standing map. The first copy is of the whole map; later ones copy
+        // back only the texels the tractor was last drawn on.
         var standingDraws = 0;
+        var wholeMap = 0;
         for (var i = 0; i < 10; i++)
         {
             tractor.Position += new Vector3(0f, 0f, 0.15f);
@@ -104,8 +106,11 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
             var stats = h.Renderer.Stats;
             if (stats.StandingShadowDrawn) standingDraws++;
             Assert.True(stats.MovingShadowDrawn && stats.MovingShadowCasters > 0, stats.ToString());
+            if (i == 0) wholeMap = stats.ShadowTexelsCopied;
+            else Assert.InRange(stats.ShadowTexelsCopied, 1, wholeMap / 20);
         }
         Assert.Equal(1, standingDraws);
+        Assert.True(wholeMap >= 1024 * 1024, $"the first copy is of the whole map: {wholeMap} texels");
 
         // While it moves, what the window shows is what a renderer drawing every caster into one map shows.
         tractor.Position += new Vector3(0f, 0f, 0.15f);
