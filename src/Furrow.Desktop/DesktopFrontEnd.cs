@@ -47,6 +47,14 @@ public sealed class DesktopFrontEnd : IDisposable
     }
 
     public bool CloseRequested => window.CloseRequested;
+
+    /// <summary>
+    /// Whether a frame is shown at the start of the next one's drawing rather than at the end of its own (the
+    /// default): the frame is handed to the rasteriser and the input is read, and the rasteriser's threads draw its
+    /// pixels while the next frame is simulated, instead of the simulation waiting for them. The input is read at the
+    /// same point of the frame either way.
+    /// </summary>
+    public bool DeferSwap { get; set; } = true;
     public RenderStats Stats => scene.Stats;
 
     /// <summary>The draws the last frame's UI took.</summary>
@@ -81,11 +89,15 @@ public sealed class DesktopFrontEnd : IDisposable
 
     void Draw()
     {
+        // The frame before is shown first: its pixels were drawn by the rasteriser while this frame was simulated.
+        var swapStart = Stopwatch.GetTimestamp();
+        window.Present();
         var start = Stopwatch.GetTimestamp();
+        var swapMs = Stopwatch.GetElapsedTime(swapStart, start).TotalMilliseconds;
         // Everything between the last frame's drawing and this one's: input, scripts, physics, the game's updates.
-        var simulation = lastDrawEnd != 0 ? Stopwatch.GetElapsedTime(lastDrawEnd, start).TotalMilliseconds : 0;
-        var frame = lastDrawStart != 0 ? Stopwatch.GetElapsedTime(lastDrawStart, start).TotalMilliseconds : 0;
-        lastDrawStart = start;
+        var simulation = lastDrawEnd != 0 ? Stopwatch.GetElapsedTime(lastDrawEnd, swapStart).TotalMilliseconds : 0;
+        var frame = lastDrawStart != 0 ? Stopwatch.GetElapsedTime(lastDrawStart, swapStart).TotalMilliseconds : 0;
+        lastDrawStart = swapStart;
         if (Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
         Raylib.BeginDrawing();
         scene.Render(runtime);
@@ -95,10 +107,18 @@ public sealed class DesktopFrontEnd : IDisposable
         if (scene.SyncTiming) GlSync.Finish();
         var uiMs = UiMilliseconds = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
         scene.FinishFrame();
-        var swapStart = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        lastDrawEnd = Stopwatch.GetTimestamp();
-        var swapMs = Stopwatch.GetElapsedTime(swapStart, lastDrawEnd).TotalMilliseconds;
+        if (DeferSwap)
+        {
+            window.EndFrame();
+            lastDrawEnd = Stopwatch.GetTimestamp();
+        }
+        else
+        {
+            var endStart = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            lastDrawEnd = Stopwatch.GetTimestamp();
+            swapMs += Stopwatch.GetElapsedTime(endStart, lastDrawEnd).TotalMilliseconds;
+        }
         var s = scene.Stats;
         overlay.Add([frame, simulation, s.ShadowMilliseconds, s.TerrainMilliseconds, s.ObjectsMilliseconds, uiMs, swapMs], s.DrawCalls, ui.DrawCalls);
         Phases.Add([simulation, s.RenderMilliseconds, s.ShadowMilliseconds, s.ObjectsMilliseconds - s.BatchMilliseconds - s.LateMilliseconds,

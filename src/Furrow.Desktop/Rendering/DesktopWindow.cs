@@ -6,13 +6,16 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// The game's one window ("Furrow"): opened with a size, optionally full screen, resizable, without vsync (the
-/// frame rate cap comes from <see cref="QualitySettings.TargetFrameRate"/>). Escape does not close it (it is the
+/// frame rate cap comes from <see cref="QualitySettings.TargetFrameRate"/>; <see cref="Present"/> holds it for frames
+/// ended with <see cref="EndFrame"/>, Raylib's EndDrawing for the others). Escape does not close it (it is the
 /// game's back key). Raylib keeps one window per process: open, use and close it on one thread.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     static int openCount;
     int appliedFrameRate = int.MinValue;
+    bool presentPending;
+    double lastPresent;
 
     public DesktopWindow(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, bool fullScreen = false,
         bool resizable = true, bool msaa = false, string title = "Furrow")
@@ -69,6 +72,35 @@ public sealed class DesktopWindow : IDisposable
         if (fps == appliedFrameRate) return;
         appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>
+    /// Ends the frame's drawing without waiting for it to be drawn (in place of Raylib's EndDrawing, with
+    /// <see cref="Present"/>): hands the frame to the rasteriser and reads the input events; the frame is shown by the
+    /// next <see cref="Present"/>.
+    /// </summary>
+    public void EndFrame()
+    {
+        GlSync.Flush();
+        Raylib.PollInputEvents();
+        presentPending = true;
+    }
+
+    /// <summary>Shows the frame ended by <see cref="EndFrame"/> (waiting for the rasteriser to finish it), then holds
+    /// the frame rate cap; nothing (false) when no frame waits.</summary>
+    public bool Present()
+    {
+        if (!presentPending || !IsOpen) return false;
+        presentPending = false;
+        Raylib.SwapScreenBuffer();
+        // EndDrawing would hold the cap: a frame is at least 1/fps from the last one shown.
+        if (appliedFrameRate > 0)
+        {
+            var wait = 1.0 / appliedFrameRate - (Raylib.GetTime() - lastPresent);
+            if (wait > 0) Raylib.WaitTime(wait);
+        }
+        lastPresent = Raylib.GetTime();
+        return true;
     }
 
     (int width, int height) windowedSize;
