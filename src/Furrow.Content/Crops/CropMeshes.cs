@@ -54,19 +54,22 @@ internal static class CropMeshes
     }
 
     /// <summary>
-    /// The far carpet: a level top at <paramref name="height"/> over a 2 m block mapping the top half of the atlas,
-    /// with <paramref name="walls"/> its four sides mapping the side half (stretched along the block), so that a
-    /// field edge seen from afar still stands on the ground.
+    /// The far carpet: a level top at <paramref name="height"/> over a 2 m block, or with <paramref name="walls"/>
+    /// a tile for the block on a field's edge, whose top maps the top half of the atlas and whose four sides map the
+    /// side half (stretched along the block), so that a field edge seen from afar still stands on the ground. The
+    /// level top alone maps the whole of the carpet's own texture (the top view, see
+    /// <see cref="CropTemplates.Carpet"/>); the field merges those tops into one mesh.
     /// </summary>
     public static Mesh Tile(string name, float height, bool walls)
     {
         var w = new ShapeWriter();
         var h = TileSide * 0.5f;
         var top = height;
-        var a = w.AddVertex(new Vector3(-h, top, -h), Vector3.UnitY, new Vector2(TopU0, 0f));
-        var b = w.AddVertex(new Vector3(h, top, -h), Vector3.UnitY, new Vector2(TopU1, 0f));
-        var c = w.AddVertex(new Vector3(h, top, h), Vector3.UnitY, new Vector2(TopU1, 1f));
-        var d = w.AddVertex(new Vector3(-h, top, h), Vector3.UnitY, new Vector2(TopU0, 1f));
+        float u0 = walls ? TopU0 : 0f, u1 = walls ? TopU1 : 1f;
+        var a = w.AddVertex(new Vector3(-h, top, -h), Vector3.UnitY, new Vector2(u0, 0f));
+        var b = w.AddVertex(new Vector3(h, top, -h), Vector3.UnitY, new Vector2(u1, 0f));
+        var c = w.AddVertex(new Vector3(h, top, h), Vector3.UnitY, new Vector2(u1, 1f));
+        var d = w.AddVertex(new Vector3(-h, top, h), Vector3.UnitY, new Vector2(u0, 1f));
         w.Triangle(a, b, c, Vector3.UnitY);
         w.Triangle(a, c, d, Vector3.UnitY);
         if (!walls) return w.ToMesh(name);

@@ -44,38 +44,46 @@ public static class CropTemplates
     public const float SolidCover = 0.9f;
 
     /// <summary>
-    /// The far carpet's material for a look that covers the ground from above: a top without holes, so a ripe field
-    /// far away costs one layer of pixels and shows no ground through it. Null for a look that shows the ground between its plants
-    /// (sprouting, growing, stubble), whose tiles stay cut out.
+    /// The far carpet's material: the look's top view alone, repeating once a 2 m block. A look that covers the ground
+    /// from above gets a top without holes, drawn solid (its "_Cutoff" 0: nothing cut away, so a ripe field far away
+    /// costs one layer of pixels, tested for depth before they are shaded, and shows no ground through it); a look that
+    /// shows the ground between its plants (sprouting, growing, stubble) stays cut out.
     /// </summary>
-    internal static Material? SolidCarpet(RgbaImage sprite, string name)
+    internal static Material Carpet(RgbaImage sprite, string name)
     {
         const int half = CropPainter.Half;
-        int covered = 0, total = half * sprite.Height;
+        var image = new RgbaImage(sprite.Width - half, sprite.Height);
+        int covered = 0, total = image.Width * image.Height;
         float r = 0, g = 0, b = 0;
         for (var y = 0; y < sprite.Height; y++)
-            for (var x = half; x < sprite.Width; x++)
+            for (var x = 0; x < image.Width; x++)
             {
-                var p = sprite.GetPixel32(x, y);
+                var p = sprite.GetPixel32(x + half, y);
+                image.SetPixel32(x, y, p.R, p.G, p.B, p.A);
                 if (p.A < 128) continue;
                 covered++;
                 r += p.R;
                 g += p.G;
                 b += p.B;
             }
-        if (covered < SolidCover * total) return null;
-        // A gap between the plants seen from above reads as the stand's own colour in shade.
-        var gap = new Color(r / covered / 255f * 0.5f, g / covered / 255f * 0.5f, b / covered / 255f * 0.5f);
-        var image = new RgbaImage(sprite.Width, sprite.Height);
-        sprite.Pixels.CopyTo(image.Pixels, 0);
-        for (var y = 0; y < image.Height; y++)
-            for (var x = half; x < image.Width; x++)
-                if (image.GetPixel32(x, y).A < 128) image.SetPixel(x, y, gap);
-        var texture = new Texture(image, name) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-        // Lit as the plants are (from above, no shine or reflection, which would cost more per pixel than the cut-out
-        // ever did over a whole field); with no hole in its top nothing of it is cut away.
-        return new Material(CropShader, name) { MainTexture = texture };
+        var solid = covered >= SolidCover * total;
+        if (solid)
+        {
+            // A gap between the plants seen from above reads as the stand's own colour in shade.
+            var gap = new Color(r / covered / 255f * 0.5f, g / covered / 255f * 0.5f, b / covered / 255f * 0.5f);
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    if (image.GetPixel32(x, y).A < 128) image.SetPixel(x, y, gap);
+        }
+        var texture = new Texture(image, name) { Wrap = TextureWrap.Repeat, Filter = TextureFilter.Bilinear };
+        // Lit as the plants are (from above, no shine or reflection, which would cost more per pixel over a whole field).
+        var material = new Material(CropShader, name) { MainTexture = texture };
+        if (solid) material.SetFloat("_Cutoff", 0f);
+        return material;
     }
+
+    /// <summary>Whether a far carpet material draws solid (see <see cref="Carpet"/>).</summary>
+    public static bool IsSolid(Material carpet) => carpet.TryGetFloat("_Cutoff", out var cutoff) && cutoff == 0f;
 
     static CropTemplate Build(string name, CropType kind, float amount, float[] heights, Func<float, Mesh> plant,
         Func<int, RgbaImage> sprite, Vector3 firstScale)
@@ -90,7 +98,7 @@ public static class CropTemplates
             mesh.Name = $"{name}Crop{look}";
             var top = heights[look] * 0.92f;
             looks[look] = new CropLook(mesh, material, CropMeshes.Tile($"{name}Carpet{look}", top, walls: false),
-                CropMeshes.Tile($"{name}CarpetEdge{look}", top, walls: true), SolidCarpet(image, $"{name}Carpet{look}"));
+                CropMeshes.Tile($"{name}CarpetEdge{look}", top, walls: true), Carpet(image, $"{name}Carpet{look}"));
         }
         return new CropTemplate
         {

@@ -12,6 +12,11 @@ public sealed class RenderStats
     /// <summary>Standing object trees drawn whole from one merged mesh (see <see cref="StillGroups"/>).</summary>
     public int MergedGroups { get; internal set; }
     public int TerrainChunks { get; internal set; }
+
+    /// <summary>Batch chunks drawn as one merged mesh each (the crops' far carpet), and of those the ones drawn
+    /// without the sun's shadow, lying beyond its reach.</summary>
+    public int MergedChunks { get; internal set; }
+    public int UnshadowedChunks { get; internal set; }
     public int ShadowCasters { get; internal set; }
 
     /// <summary>True when the shadow map stood from the frame before: nothing that casts had moved or changed.</summary>
@@ -49,7 +54,7 @@ public sealed class RenderStats
 
     internal void Clear()
     {
-        Triangles = DrawCalls = Renderers = CulledRenderers = Instances = MergedGroups = TerrainChunks = ShadowCasters = 0;
+        Triangles = DrawCalls = Renderers = CulledRenderers = Instances = MergedGroups = TerrainChunks = ShadowCasters = MergedChunks = UnshadowedChunks = 0;
         ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = false;
         MovingShadowCasters = Flushes = ShadowTexelsCopied = 0;
         ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = BatchMilliseconds = LateMilliseconds = 0;

@@ -474,7 +474,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             visibleChunks.Clear();
             foreach (var chunk in b.Chunks)
             {
-                if (chunk.Count == 0) continue;
+                if (chunk.IsEmpty) continue;
                 var bounds = chunk.WorldBounds(b.Mesh.Bounds, world);
                 var distance = MathF.Sqrt(bounds.SqrDistance(view.Position));
                 if (distance > maxDistance || !view.Frustum.Intersects(bounds)) continue;
@@ -484,6 +484,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             visibleChunks.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));
             foreach (var (distance, chunk) in visibleChunks)
             {
+                if (chunk.Merged != null)
+                {
+                    DrawMerged(view, chunk.Merged, b.Material, world, distance);
+                    continue;
+                }
                 var useFar = far != null && distance > b.FarDistance;
                 if (useFar && chunk.FarMatrix is { } farMatrix) farStream.Add(farMatrix);
                 else if (chunk.Count <= StreamedChunkLimit) (useFar ? farStream : nearStream).AddRange(chunk.Matrices);
@@ -516,6 +521,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.Triangles += gpu.TriangleCount(s) * chunk.Count;
         }
         Stats.Instances += chunk.Count;
+    }
+
+    /// <summary>
+    /// A chunk merged into one mesh: one plain draw. Beyond the reach of the sun's shadows it draws with a program
+    /// that does not look the shadow up (the shadow has faded out there anyway).
+    /// </summary>
+    void DrawMerged(in RenderView view, Mesh mesh, Material material, in Matrix4x4 world, float distance)
+    {
+        var gpu = meshes.Get(mesh, frame);
+        if (gpu == null) return;
+        var unshadowed = distance > lighting.ShadowParams.W;
+        var program = shaders.For(material, false, merged: false, unshadowed);
+        if (program == null) return;
+        for (var s = 0; s < gpu.SubmeshCount; s++)
+            DrawSingle(new DrawItem { Mesh = gpu, Submesh = s, Material = material, Program = program, World = world }, view);
+        Stats.MergedChunks++;
+        if (unshadowed) Stats.UnshadowedChunks++;
     }
 
     /// <summary>One instanced draw of matrices relative to the batch; one plain draw each where the material has no instanced form.</summary>

@@ -15,4 +15,5 @@ internal enum ShaderFeatures
     Merged = 128,
     Textured = 256,
     Stretch = 512,
+    Solid = 1024,
 }

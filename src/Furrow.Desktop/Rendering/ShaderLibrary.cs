@@ -28,7 +28,11 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram? For(Material material, bool instanced) => For(material, instanced, false);
 
     /// <summary>The program for a material drawn on a mesh merged from several parts (see <see cref="StillGroups"/>).</summary>
-    public ShaderProgram? For(Material material, bool instanced, bool merged)
+    public ShaderProgram? For(Material material, bool instanced, bool merged) => For(material, instanced, merged, false);
+
+    /// <summary>The program for a material, <paramref name="unshadowed"/> without the sun's shadow (for surfaces
+    /// beyond its reach).</summary>
+    public ShaderProgram? For(Material material, bool instanced, bool merged, bool unshadowed)
     {
         var family = material.Family;
         var kind = family switch
@@ -41,6 +45,7 @@ internal sealed class ShaderLibrary : IDisposable
         // Foliage shows no reflection, and a shadow's edge on a stand of thin stalks needs no filtering: one texel of
         // the map a pixel saves three lookups on the most overdrawn surfaces of a field.
         if (kind == "FOLIAGE") features &= ~(ShaderFeatures.Reflection | ShaderFeatures.SoftShadows);
+        if (unshadowed) features &= ~(ShaderFeatures.Shadows | ShaderFeatures.SoftShadows);
         if (material.HasProperty("RDT")) features |= ShaderFeatures.Dirt;
         // Only dirt reads a vertex's place in its part.
         if (merged && (features & ShaderFeatures.Dirt) != 0) features |= ShaderFeatures.Merged;
@@ -49,6 +54,9 @@ internal sealed class ShaderLibrary : IDisposable
         if (material.TryGetFloat("_Cutoff", out var cutoff) && cutoff > 0f) features |= ShaderFeatures.CutOut;
         if (material.MainTexture != null) features |= ShaderFeatures.Textured;
         if (material.HasProperty("_Length")) features |= ShaderFeatures.Stretch;
+        // Foliage is cut out unless its "_Cutoff" is set to 0: a surface with no holes, whose depth can then be
+        // tested before it is shaded.
+        if (kind == "FOLIAGE" && material.TryGetFloat("_Cutoff", out var solid) && solid == 0f) features |= ShaderFeatures.Solid;
         return Get(kind, instanced ? 1 : 0, features, ShaderSources.Surface);
     }
 
@@ -93,6 +101,7 @@ internal sealed class ShaderLibrary : IDisposable
         if ((features & ShaderFeatures.Merged) != 0) defines.Add("MERGED");
         if ((features & ShaderFeatures.Textured) != 0) defines.Add("TEXTURED");
         if ((features & ShaderFeatures.Stretch) != 0) defines.Add("STRETCH");
+        if ((features & ShaderFeatures.Solid) != 0) defines.Add("SOLID");
         foreach (var e in extra)
             if (e.Length > 0) defines.Add(e);
         p = ShaderProgram.Compile($"{kind} {string.Join(' ', defines)}", ShaderSources.WithLighting(source), defines.ToArray());

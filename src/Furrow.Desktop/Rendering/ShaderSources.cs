@@ -117,7 +117,7 @@ internal static class ShaderSources
     /// (left out for materials without one: a program that can discard pixels makes the software rasteriser test
     /// and write depth late); MERGED fixes dirt to each vertex's own part in a mesh merged from several; TEXTURED
     /// reads "_MainTex" (left out for materials without a texture, whose texels would all be white); STRETCH
-    /// stretches the mesh along its local y by "_Length".</summary>
+    /// stretches the mesh along its local y by "_Length"; SOLID keeps foliage whole (no cut-out).</summary>
     public const string Surface = """
         #ifdef VERTEX
         layout(location = 0) in vec3 vertexPosition;
@@ -234,7 +234,7 @@ internal static class ShaderSources
         #else
             float shine = _Glossiness;
         #endif
-        #ifdef FOLIAGE
+        #if defined(FOLIAGE) && !defined(SOLID)
             if (albedo.a < 0.5) discard;
         #elif defined(CUTOUT)
             if (albedo.a < _Cutoff) discard;

@@ -25,6 +25,24 @@ public sealed class InstanceChunk
     /// <summary>The number of copies.</summary>
     public int Count => count;
 
+    /// <summary>
+    /// When set, the chunk draws this one mesh (relative to the batch) in place of copies of the batch's mesh: copies
+    /// merged ahead of time into one mesh (a carpet of crops over a field, say) cost the renderer one draw and no
+    /// per-copy work. Its matrices are then empty.
+    /// </summary>
+    public Mesh? Merged { get; private set; }
+
+    /// <summary>Whether the chunk has anything to draw.</summary>
+    public bool IsEmpty => count == 0 && Merged == null;
+
+    /// <summary>Makes the chunk draw <paramref name="mesh"/> alone (null: nothing); its copies are dropped.</summary>
+    public void SetMerged(Mesh? mesh)
+    {
+        Merged = mesh;
+        count = 0;
+        Refit();
+    }
+
     /// <summary>Bumped whenever the matrices change.</summary>
     public int Version { get; private set; } = 1;
 
@@ -47,6 +65,7 @@ public sealed class InstanceChunk
     /// <summary>Replaces every copy's matrix.</summary>
     public void SetMatrices(ReadOnlySpan<Matrix4x4> source)
     {
+        Merged = null;
         if (matrices.Length < source.Length) matrices = new Matrix4x4[source.Length];
         source.CopyTo(matrices);
         count = source.Length;
@@ -56,6 +75,7 @@ public sealed class InstanceChunk
     /// <summary>Adds a copy.</summary>
     public void Add(in Matrix4x4 m)
     {
+        Merged = null;
         if (count == matrices.Length) Array.Resize(ref matrices, Math.Max(8, count * 2));
         matrices[count++] = m;
         Include(m);
@@ -73,6 +93,7 @@ public sealed class InstanceChunk
     /// <summary>The world box that holds every copy of a mesh with local box <paramref name="meshBounds"/>.</summary>
     public Bounds WorldBounds(in Bounds meshBounds, in Matrix4x4 batchToWorld)
     {
+        if (Merged != null) return Merged.Bounds.TransformBy(batchToWorld);
         if (count == 0) return default;
         var reach = MathF.Max(meshBounds.Max.Length(), meshBounds.Min.Length()) * maxScale;
         var local = Bounds.FromMinMax(min - new Vector3(reach), max + new Vector3(reach));

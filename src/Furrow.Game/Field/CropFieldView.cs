@@ -5,10 +5,14 @@ namespace Furrow.Game.Field;
 
 /// <summary>
 /// Draws a field's crops in instanced batches, one for each crop kind and look, each split into the crop grid's
-/// chunks of 8 m. A chunk near the camera shows every plant; further away it shows a carpet tile for each 2 m block
-/// instead (a few hundred copies where there would be thousands), with a little slack so that a chunk on the
-/// boundary does not flicker between the two. Only chunks whose crops changed, or whose distance level changed, are
-/// rebuilt, and at most <see cref="RebuildsPerFrame"/> of them a frame. Nothing is built without a window.
+/// chunks of 8 m. A chunk near the camera shows every plant; further away it shows a carpet over each 2 m block
+/// instead, with a little slack so that a chunk on the boundary does not flicker between the two. The carpet's level
+/// tops are merged into one mesh a look for each 32 m group of chunks (one draw, corners shared, even ground under
+/// whole squares of blocks drawn as one quad; see <see cref="CarpetBuilder"/>), where copies of a tile cost the
+/// software rasteriser four vertices, two triangles and its per-copy work each;
+/// blocks on an edge of their look keep a walled tile each. Only chunks whose crops changed, or whose distance level
+/// changed, are rebuilt, and at most <see cref="RebuildsPerFrame"/> of them a frame. Nothing is built without a
+/// window.
 /// </summary>
 public sealed class CropFieldView : Component
 {
@@ -16,8 +20,8 @@ public sealed class CropFieldView : Component
     public const int FarBlockCells = 4;
     const int Looks = 6, Kinds = 5;
     const int RebuildsPerFrame = 96;
-    /// <summary>Far tiles are batched over groups of 2 x 2 chunks (16 m): a quarter of the draws.</summary>
-    const int FarGroup = 2;
+    /// <summary>Far tiles are batched over groups of 4 x 4 chunks (32 m): the merged carpet is one draw a look for each.</summary>
+    const int FarGroup = 4;
 
     /// <summary>Chunks whose centre is within this many metres of the camera (level) show single plants. Their
     /// crossed cut-out quads stand several deep over every pixel, so the ring is kept small: beyond it the solid carpet
@@ -40,6 +44,10 @@ public sealed class CropFieldView : Component
     readonly List<Matrix4x4>[] scratch = Enumerable.Range(0, 2 * Kinds * Looks).Select(_ => new List<Matrix4x4>()).ToArray();
     readonly int[] blockCounts = new int[Kinds * Looks];
     readonly int[] blockStates = new int[Kinds * Looks];
+    // The level blocks of the group being rebuilt, a list a look: corner cell and the height of the top above the ground.
+    readonly List<(int X, int Z, float Top)>[] carpetBlocks = Enumerable.Range(0, Kinds * Looks).Select(_ => new List<(int, int, float)>()).ToArray();
+    Mesh?[][] carpetMeshes = [];
+    readonly CarpetBuilder carpet = new();
 
     /// <summary>How many chunks show single plants and how many carpet tiles (for tests and the benchmark).</summary>
     public (int Near, int Far) Levels
@@ -107,6 +115,7 @@ public sealed class CropFieldView : Component
         var groups = farGroupsX * ((g.ChunksZ + FarGroup - 1) / FarGroup);
         nearChunks = Enumerable.Range(0, Kinds * Looks).Select(_ => new InstanceChunk?[chunks]).ToArray();
         farChunks = Enumerable.Range(0, 2 * Kinds * Looks).Select(_ => new InstanceChunk?[groups]).ToArray();
+        carpetMeshes = Enumerable.Range(0, Kinds * Looks).Select(_ => new Mesh?[groups]).ToArray();
         farDirty = new bool[groups];
         builtVersions = new int[chunks];
         Array.Fill(builtVersions, -1);
@@ -126,10 +135,39 @@ public sealed class CropFieldView : Component
     void RebuildTiles(CropGrid g, int gx, int gz)
     {
         foreach (var list in scratch) list.Clear();
+        foreach (var list in carpetBlocks) list.Clear();
         for (var cz = gz * FarGroup; cz < Math.Min(g.ChunksZ, (gz + 1) * FarGroup); cz++)
             for (var cx = gx * FarGroup; cx < Math.Min(g.ChunksX, (gx + 1) * FarGroup); cx++)
                 if (builtLevels[cz * g.ChunksX + cx] == 1) CollectTiles(g, cx, cz);
-        Store(farChunks, gz * farGroupsX + gx, near: false);
+        var gi = gz * farGroupsX + gx;
+        Store(farChunks, gi, near: false);
+        for (var b = 0; b < carpetBlocks.Length; b++) StoreCarpet(g, b, gi, gx, gz);
+    }
+
+    /// <summary>The merged level tops of one look over a group; the mesh is built again only when they changed.</summary>
+    void StoreCarpet(CropGrid g, int b, int gi, int gx, int gz)
+    {
+        var blocks = carpetBlocks[b];
+        var chunk = farChunks[b][gi];
+        if (blocks.Count == 0)
+        {
+            if (chunk is { IsEmpty: false }) chunk.SetMerged(null);
+            return;
+        }
+        var data = field!.terrain?.Data;
+        var origin = Transform.Position;
+        var offset = new Vector3(field.startX - origin.X, field.Transform.Position.Y - origin.Y, field.startZ - origin.Z);
+        var groupCells = FarGroup * CropGrid.ChunkCells;
+        carpet.Begin(gx * groupCells, gz * groupCells, groupCells / FarBlockCells);
+        foreach (var (x, z, top) in blocks) carpet.AddBlock(x, z, top);
+        carpet.Build((cx, cz) => new Vector3(cx * TerrainCropExpansion.CellSize,
+            data?.GetHeight(Math.Min(cx, g.Width), Math.Min(cz, g.Height)) ?? 0f, cz * TerrainCropExpansion.CellSize) + offset);
+        var mesh = carpetMeshes[b][gi];
+        if (mesh != null && chunk is { Merged: not null } && carpet.Matches(mesh)) return;
+        mesh ??= carpetMeshes[b][gi] = new Mesh($"{(CropType)(b / Looks)} carpet {b % Looks} group {gi}");
+        carpet.Fill(mesh);
+        if (chunk != null) chunk.SetMerged(mesh);
+        else if (BatchFor(b, near: false) is { } batch) (farChunks[b][gi] = batch.AddChunk(ReadOnlySpan<Matrix4x4>.Empty)).SetMerged(mesh);
     }
 
     void Store(InstanceChunk?[][] chunks, int index, bool near)
@@ -204,6 +242,12 @@ public sealed class CropFieldView : Component
                 // Maize stands on four cells of nine, grain and beet on every cell: a tile needs a real share of the block.
                 var needed = bestKind == (int)CropType.maize ? 2 : 6;
                 if (blockCounts[best] < needed || Template(bestKind)?.Look(best % Looks)?.FarMesh == null) continue;
+                var scale = Template(bestKind)!.GrowScale(CropController.ScaleOf(blockStates[best]));
+                if (!IsEdge(g, bx, bz, best))
+                {
+                    carpetBlocks[best].Add((bx, bz, Template(bestKind)!.Look(best % Looks)!.FarMesh!.Bounds.Max.Y * scale.Y));
+                    continue;
+                }
                 var half = FarBlockCells * 0.5f;
                 // The tile leans with the ground under its block, so neighbouring tops meet on a slope.
                 float H(int x, int z) => data?.GetHeight(Math.Min(x, g.Width), Math.Min(z, g.Height)) ?? 0f;
@@ -213,7 +257,6 @@ public sealed class CropFieldView : Component
                 var slopeX = (h10 + h11 - h00 - h01) * 0.5f / side;
                 var slopeZ = (h01 + h11 - h00 - h10) * 0.5f / side;
                 var y = (h00 + h10 + h01 + h11) * 0.25f;
-                var scale = Template(bestKind)!.GrowScale(CropController.ScaleOf(blockStates[best]));
                 // Neighbouring tiles overlap a little; every other one stands a touch higher so they never fight.
                 var lift = ((bx + bz) / FarBlockCells & 1) == 0 ? 1f : 1.03f;
                 var m = Matrix4x4.CreateScale(1f, scale.Y * lift, 1f);
@@ -221,7 +264,7 @@ public sealed class CropFieldView : Component
                 m.M32 = slopeZ;
                 m.Translation = new Vector3((bx + half) * TerrainCropExpansion.CellSize, y, (bz + half) * TerrainCropExpansion.CellSize)
                                 + new Vector3(field.startX - origin.X, field.Transform.Position.Y - origin.Y, field.startZ - origin.Z);
-                scratch[IsEdge(g, bx, bz, best) ? best + Kinds * Looks : best].Add(m);
+                scratch[best + Kinds * Looks].Add(m);
             }
         }
     }

@@ -7,9 +7,10 @@ namespace Furrow.Game.Field;
 /// <summary>
 /// How a crop in one growth state is drawn: the plant near the camera, and the cheap forms far from it, tiles that
 /// stand for a block of <see cref="CropFieldView.FarBlockCells"/> x <see cref="CropFieldView.FarBlockCells"/> cells
-/// (2 m a side), centred on their origin: a level top for blocks inside the crop, and a top with walls for blocks on
-/// its edge. The level tops may have a solid material of their own (<see cref="FarMaterial"/>); the walled tiles
-/// keep the plant's cut-out one, since their walls show single stalks.
+/// (2 m a side), centred on their origin: a level top for blocks inside the crop (its height is the carpet's; the
+/// field merges the tops of many blocks into one mesh), and a top with walls for blocks on its edge. The level tops
+/// have a material of their own (<see cref="FarMaterial"/>: the top view repeating once a block, solid where the
+/// stand covers the ground); the walled tiles keep the plant's cut-out one, since their walls show single stalks.
 /// </summary>
 public sealed class CropLook
 {

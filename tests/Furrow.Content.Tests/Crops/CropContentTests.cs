@@ -1,6 +1,7 @@
 using Furrow.Content.Crops;
 using Furrow.Content.World;
 using Furrow.Engine.Platform;
+using Furrow.Engine.Rendering;
 using Furrow.Game.Field;
 using Furrow.Game.Shared;
 
@@ -22,21 +23,22 @@ public class CropContentTests
             var l = t.Look(look)!;
             // The walled tiles show single stalks: always the plant's cut-out material.
             Assert.Same(l.Material, l.FarEdgeMaterial);
-            if (solid[look] != 's')
-            {
-                Assert.Same(l.Material, l.FarMaterial);
-                continue;
-            }
+            // The level tops have the top view alone, repeating once a block, lit as the plants are.
             Assert.NotSame(l.Material, l.FarMaterial);
             Assert.Equal(l.Material.Shader, l.FarMaterial.Shader);
-            // Its top half has no hole left, and keeps the colours of the covered texels.
-            var top = l.FarMaterial.MainTexture!.Image;
+            Assert.Equal(solid[look] == 's', CropTemplates.IsSolid(l.FarMaterial));
+            var top = l.FarMaterial.MainTexture!;
+            Assert.Equal(TextureWrap.Repeat, top.Wrap);
             var sprite = l.Material.MainTexture!.Image;
-            for (var y = 0; y < top.Height; y++)
-                for (var x = 64; x < 128; x++)
+            Assert.Equal((64, 128), (top.Image.Width, top.Image.Height));
+            for (var y = 0; y < 128; y++)
+                for (var x = 0; x < 64; x++)
                 {
-                    Assert.Equal(255, top.GetPixel32(x, y).A);
-                    if (sprite.GetPixel32(x, y).A == 255) Assert.Equal(sprite.GetPixel32(x, y), top.GetPixel32(x, y));
+                    var was = sprite.GetPixel32(x + 64, y);
+                    var now = top.Image.GetPixel32(x, y);
+                    // A solid top has no hole left; every covered texel keeps its colour, and a cut-out top is the view as painted.
+                    if (solid[look] == 's') Assert.Equal(255, now.A);
+                    if (was.A == 255 || solid[look] != 's') Assert.Equal(was, now);
                 }
         }
     }

@@ -194,6 +194,52 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void A_merged_chunk_is_one_plain_draw_of_its_own_mesh_and_solid_foliage_keeps_the_texels_cut_foliage_drops()
+    {
+        using var h = new RenderHarness();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = new Vector3(0, 12, -14);
+        cam.Transform.LookAt(new Vector3(0, 0, 4));
+        // Two 8 m squares merged ahead of time, each a chunk of its own; their texture is clear on its left half, and
+        // black, so that they show only their red emission.
+        var tex = new Texture(2, 1) { Filter = Engine.Rendering.TextureFilter.Point };
+        tex.SetPixel(0, 0, new Color(0, 0, 0, 0));
+        tex.SetPixel(1, 0, Color.Black);
+        var batch = new GameObject("Carpet").AddComponent<InstancedBatch>();
+        batch.Mesh = MeshBuilder.Box(new Vector3(0.2f));
+        batch.Material = new Material(ShaderNames.Foliage) { MainTexture = tex };
+        batch.Material.SetColor(Material.EmissionProperty, new Color(200, 0, 0));
+        var left = batch.AddChunk([]);
+        left.SetMerged(MeshBuilder.Plane(8, 8, new Vector3(-5, 0, 4)));
+        var right = batch.AddChunk([]);
+        right.SetMerged(MeshBuilder.Plane(8, 8, new Vector3(5, 0, 4)));
+        bool Red((int R, int G, int B) p) => p.R > 200 && p.G < 60 && p.B < 60;
+
+        var cut = h.Frame();
+        var s = h.Renderer.Stats;
+        Assert.Equal((2, 0, 2, 2 * left.Merged!.TriangleCount), (s.DrawCalls, s.Instances, s.MergedChunks, s.Triangles));
+        var cutRed = Pixels.Count(cut, 0, 0, cut.Width, cut.Height, Red);
+        Assert.True(cutRed > 10_000, $"{cutRed} red pixels");
+
+        // "_Cutoff" 0 makes foliage solid: the clear half is drawn too.
+        batch.Material.SetFloat("_Cutoff", 0f);
+        var solid = h.Frame();
+        var solidRed = Pixels.Count(solid, 0, 0, solid.Width, solid.Height, Red);
+        Assert.InRange(solidRed, cutRed * 1.8, cutRed * 2.2);
+
+        // A chunk merged to nothing is not drawn; one given copies again draws them.
+        right.SetMerged(null);
+        var one = h.Frame();
+        Assert.Equal((1, 1), (h.Renderer.Stats.DrawCalls, h.Renderer.Stats.MergedChunks));
+        Assert.InRange(Pixels.Count(one, 0, 0, one.Width, one.Height, Red), solidRed * 0.4, solidRed * 0.6);
+        left.SetMatrices([Matrix4x4.CreateTranslation(0, 0.1f, 4)]);
+        h.Frame();
+        Assert.Equal((1, 1, 0), (h.Renderer.Stats.DrawCalls, h.Renderer.Stats.Instances, h.Renderer.Stats.MergedChunks));
+    }
+
+    [WindowFact]
     public void The_world_is_seen_unmirrored_and_only_front_faces_are_drawn()
     {
         using var h = new RenderHarness();

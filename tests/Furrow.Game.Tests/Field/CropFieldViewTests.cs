@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Engine.Core;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Field;
@@ -25,6 +26,24 @@ public class CropFieldViewTests
     static Dictionary<string, int> Copies(CropFieldView view) =>
         view.GameObject.GetComponentsInChildren<InstancedBatch>().ToDictionary(b => b.GameObject.Name, b => b.InstanceCount);
 
+    /// <summary>The 2 m blocks covered by a batch's merged carpet, from the area its tops cover on the ground.</summary>
+    static float CarpetBlocks(CropFieldView view, string name)
+    {
+        var area = 0f;
+        foreach (var chunk in Batch(view, name).Chunks)
+        {
+            if (chunk.Merged is not { } mesh) continue;
+            var v = mesh.Vertices;
+            var t = mesh.Triangles;
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+                area += MathF.Abs((b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z)) * 0.5f;
+            }
+        }
+        return area / 4f;
+    }
+
     static InstancedBatch Batch(CropFieldView view, string name) =>
         view.GameObject.GetComponentsInChildren<InstancedBatch>().Single(b => b.GameObject.Name == name);
 
@@ -41,9 +60,11 @@ public class CropFieldViewTests
         Assert.Equal((1, 15), view.Levels);
         var copies = Copies(view);
         Assert.Equal(256, copies["wheat crops 3 near"]);
-        // 15 far chunks of 16 blocks; the blocks along the field's outer edge have walls.
-        Assert.Equal(15 * 16, copies["wheat crops 3 far"] + copies["wheat crops 3 far edge"]);
+        // 15 far chunks of 16 blocks; the blocks along the field's outer edge have walls, the others lie in the merged
+        // carpet (no copies of a tile: one mesh a group of chunks).
         Assert.Equal(4 * 16 - 4 - 7, copies["wheat crops 3 far edge"]); // the outer ring of blocks, less the near chunk's seven
+        Assert.Equal(0, copies["wheat crops 3 far"]);
+        Assert.Equal(15 * 16 - copies["wheat crops 3 far edge"], CarpetBlocks(view, "wheat crops 3 far"), 3);
         // Level tops far away draw solid; the walled tiles and the near plants draw cut out.
         var ripe = f.Field.crop[(int)CropType.wheat]!.Look(3)!;
         Assert.Same(ripe.FarMaterial, Batch(view, "wheat crops 3 far").Material);
