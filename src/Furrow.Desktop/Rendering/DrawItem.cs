@@ -12,5 +12,7 @@ internal struct DrawItem
     public ShaderProgram Program;
     public Matrix4x4 World;
     public float Distance;
+    /// <summary>Whether the draw can fall within the sun shadows' reach (see <see cref="SceneRenderer"/>).</summary>
+    public bool Shadowed;
     public int SortKey;
 }

@@ -9,6 +9,10 @@ public sealed class RenderStats
     public int CulledRenderers { get; internal set; }
     public int Instances { get; internal set; }
 
+    /// <summary>Of <see cref="DrawCalls"/>, the objects' draws wholly beyond the sun shadows' reach, drawn without
+    /// the shadow lookup.</summary>
+    public int UnshadowedDraws { get; internal set; }
+
     /// <summary>Standing object trees drawn whole from one merged mesh (see <see cref="StillGroups"/>).</summary>
     public int MergedGroups { get; internal set; }
     public int TerrainChunks { get; internal set; }
@@ -54,13 +58,13 @@ public sealed class RenderStats
 
     internal void Clear()
     {
-        Triangles = DrawCalls = Renderers = CulledRenderers = Instances = MergedGroups = TerrainChunks = ShadowCasters = MergedChunks = UnshadowedChunks = 0;
+        Triangles = DrawCalls = Renderers = CulledRenderers = Instances = UnshadowedDraws = MergedGroups = TerrainChunks = ShadowCasters = MergedChunks = UnshadowedChunks = 0;
         ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = false;
         MovingShadowCasters = Flushes = ShadowTexelsCopied = 0;
         ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = BatchMilliseconds = LateMilliseconds = 0;
     }
 
     public override string ToString() =>
-        $"{Triangles} triangles, {DrawCalls} draws, {Renderers} renderers ({CulledRenderers} culled), {Instances} instances, {MergedGroups} merged groups, " +
+        $"{Triangles} triangles, {DrawCalls} draws ({UnshadowedDraws} unshadowed), {Renderers} renderers ({CulledRenderers} culled), {Instances} instances, {MergedGroups} merged groups, " +
         $"{TerrainChunks} terrain chunks, {ShadowCasters} shadow casters ({MovingShadowCasters} moving{(StandingShadowDrawn ? ", standing map drawn" : "")}{(MovingShadowDrawn ? ", moving drawn" : "")}{(ShadowMapReused ? ", map reused" : "")}), {RenderWidth}x{RenderHeight}, {RenderMilliseconds:F2} ms";
 }

@@ -246,11 +246,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         stillGroups.Finish(frame, (gpu, materials, world, local) => CollectMerged(gpu, materials, world, local, v),
             (r, world) => CollectRenderer(r, world, v));
         Stats.MergedGroups = stillGroups.MergedCount;
-        // Opaque: by program, then texture, material and mesh, so that a program, a texture and a material are each
-        // set once for the draws that share them, and equal draws sit together for instancing.
+        // Opaque: what lies beyond the shadows' reach first (it needs no shadow map, which the rasteriser may still
+        // be drawing), then by program, texture, material and mesh, so that a program, a texture and a material are
+        // each set once for the draws that share them, and equal draws sit together for instancing.
         opaque.Sort(static (a, b) =>
         {
-            var c = a.Program.Id.CompareTo(b.Program.Id);
+            var c = a.Shadowed.CompareTo(b.Shadowed);
+            if (c != 0) return c;
+            c = a.Program.Id.CompareTo(b.Program.Id);
             if (c != 0) return c;
             c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
             if (c != 0) return c;
@@ -279,17 +282,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         var gpu = meshes.Get(mesh, frame);
         if (gpu == null) return;
         var distance = Vector3.Distance(bounds.Center, view.Position);
+        var shadowed = InShadowReach(bounds, view);
         for (var s = 0; s < gpu.SubmeshCount; s++)
         {
             var material = r.MaterialForSubmesh(s);
             if (material == null) continue;
             var family = material.Family;
             if (family == ShaderFamily.Sky) continue;
-            var program = shaders.For(material, false);
+            var program = shaders.For(material, false, false, !shadowed);
             if (program == null) continue;
             var item = new DrawItem
             {
                 Mesh = gpu, Submesh = s, Material = material, Program = program, World = world, Distance = distance,
+                Shadowed = shadowed,
             };
             if (material.IsTransparent) transparent.Add(item);
             else opaque.Add(item);
@@ -306,15 +311,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var distance = Vector3.Distance(bounds.Center, view.Position);
+        var shadowed = InShadowReach(bounds, view);
         for (var s = 0; s < materials.Length && s < gpu.SubmeshCount; s++)
         {
-            var program = shaders.For(materials[s], false, merged: true);
+            var program = shaders.For(materials[s], false, true, !shadowed);
             if (program == null) continue;
             opaque.Add(new DrawItem
             {
                 Mesh = gpu, Submesh = s, Material = materials[s], Program = program, World = world, Distance = distance,
+                Shadowed = shadowed,
             });
         }
+    }
+
+    /// <summary>
+    /// Whether any of a box can lie within the sun shadows' reach of the camera. The lit shaders give full light past
+    /// the reach, so a draw wholly beyond it takes a program without the shadow lookup: it looks the same, its pixels
+    /// cost less, and, drawn first, it does not wait for the rasteriser to finish this frame's shadow map.
+    /// </summary>
+    bool InShadowReach(in Furrow.Engine.Physics.Bounds bounds, in RenderView view)
+    {
+        if ((shaders.FrameFeatures & ShaderFeatures.Shadows) == 0) return false;
+        var reach = lighting.ShadowParams.W;
+        return bounds.SqrDistance(view.Position) <= reach * reach;
     }
 
     bool Drawn(ViewPasses pass) => (LeaveOut & pass) == 0;
@@ -417,9 +436,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var item = opaque[i];
             var j = i + 1;
             while (j < opaque.Count && opaque[j].Mesh == item.Mesh && opaque[j].Submesh == item.Submesh &&
-                   opaque[j].Material == item.Material) j++;
+                   opaque[j].Material == item.Material && opaque[j].Shadowed == item.Shadowed) j++;
             var count = j - i;
-            var instancedProgram = count >= InstancingThreshold ? shaders.For(item.Material, true) : null;
+            var instancedProgram = count >= InstancingThreshold ? shaders.For(item.Material, true, false, !item.Shadowed) : null;
             if (instancedProgram != null)
             {
                 groupMatrices.Clear();
@@ -430,6 +449,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var vbo = instances.Stream(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(groupMatrices));
                 item.Mesh.DrawInstanced(item.Submesh, vbo, count);
                 Stats.DrawCalls++;
+                if (!item.Shadowed) CountUnshadowed();
                 Stats.Instances += count;
                 Stats.Triangles += item.Mesh.TriangleCount(item.Submesh) * count;
             }
@@ -451,6 +471,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         item.Mesh.Draw(item.Submesh);
         Stats.DrawCalls++;
         Stats.Triangles += item.Mesh.TriangleCount(item.Submesh);
+        if (!item.Shadowed) CountUnshadowed();
+    }
+
+    void CountUnshadowed()
+    {
+        if ((shaders.FrameFeatures & ShaderFeatures.Shadows) != 0) Stats.UnshadowedDraws++;
     }
 
     /// <summary>
@@ -550,7 +576,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (single == null) return;
             foreach (var m in matrices)
                 for (var s = 0; s < gpu.SubmeshCount; s++)
-                    DrawSingle(new DrawItem { Mesh = gpu, Submesh = s, Material = material, Program = single, World = m * world }, view);
+                    DrawSingle(new DrawItem { Mesh = gpu, Submesh = s, Material = material, Program = single, World = m * world, Shadowed = true }, view);
             return;
         }
         Use(program, view);

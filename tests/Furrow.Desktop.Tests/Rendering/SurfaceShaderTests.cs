@@ -50,6 +50,51 @@ public sealed class SurfaceShaderTests
         Assert.True(recoloured.B > recoloured.R * 2, $"the mask takes _Color: {recoloured}");
     }
 
+    [WindowFact]
+    public void A_draw_wholly_beyond_the_shadows_reach_goes_without_the_shadow_lookup_and_one_reaching_into_it_keeps_its_shadow()
+    {
+        using var h = new RenderHarness();
+        QualitySettings.ShadowDistance = 15f;
+        RenderSettings.AmbientSkyColor = new Color(0.3f, 0.3f, 0.35f);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Transform.Rotation = Rotations.Euler(60f, 0f, 0f);
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = new Vector3(0f, 3f, 0f);
+        cam.Transform.LookAt(new Vector3(0f, 0f, 12f));
+        var box = Box("Box", new Vector3(-3f, 0f, 8f), Material.Lit(Color.White));
+        // A long plank from 5 m to 35 m out, under a beam 8 m out: its middle is beyond the reach, its near end within.
+        Box("Plank", new Vector3(3f, 0f, 20f), Material.Lit(Color.White), MeshBuilder.Box(new Vector3(2f, 0.1f, 30f), new Vector3(0f, 0.05f, 0f)));
+        Box("Beam", new Vector3(3f, 2f, 8f), Material.Lit(Color.White), MeshBuilder.Box(new Vector3(3f, 0.3f, 0.6f), new Vector3(0f, 0.15f, 0f)));
+
+        // The box by where it stands: its nearest face within the 15 m or beyond them.
+        foreach (var (z, shadowed) in new[] { (8f, true), (15.4f, true), (16.5f, false), (40f, false) })
+        {
+            box.Transform.Position = new Vector3(-3f, 0f, z);
+            h.Frame(0f);
+            var stats = h.Renderer.Stats;
+            Assert.True(stats.ShadowCasters > 0, stats.ToString());
+            Assert.Equal(shadowed ? 0 : 1, stats.UnshadowedDraws);
+        }
+
+        // The plank keeps the beam's shadow: it is drawn with the lookup, the shade darker than the plank before it.
+        var shot = h.Frame(0f);
+        var down = Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
+        var shadowAt = new Vector3(3f, 2f, 8f) + down * (1.9f / -down.Y);
+        var shade = Around(shot, cam, shadowAt);
+        var lit = Around(shot, cam, new Vector3(3f, 0.1f, 6f));
+        Assert.True(shade.R < lit.R * 0.8, $"shade {shade} at {shadowAt} vs lit {lit}");
+    }
+
+    static (double R, double G, double B) Around(Engine.Platform.RgbaImage img, Camera cam, Vector3 world)
+    {
+        var p = cam.WorldToScreenPoint(world);
+        int x = (int)p.X, y = img.Height - 1 - (int)p.Y;
+        return Pixels.Mean(img, x - 3, y - 3, x + 3, y + 3);
+    }
+
     static (double R, double G, double B) Mean(Engine.Platform.RgbaImage img, Camera cam, MeshRenderer r)
     {
         var p = cam.WorldToScreenPoint(r.Transform.Position + new Vector3(0f, 0.75f, -0.75f));
