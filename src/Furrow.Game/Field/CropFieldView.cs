@@ -10,7 +10,8 @@ namespace Furrow.Game.Field;
 /// tops are merged into one mesh a look for each 32 m group of chunks (one draw, corners shared, even ground under
 /// whole squares of blocks drawn as one quad; see <see cref="CarpetBuilder"/>), where copies of a tile cost the
 /// software rasteriser four vertices, two triangles and its per-copy work each;
-/// blocks on an edge of their look keep a walled tile each. Only chunks whose crops changed, or whose distance level
+/// blocks on an edge of their look keep a walled tile each, merged the same way with only the walls that face away
+/// from the look (see <see cref="EdgeTiles"/>). Only chunks whose crops changed, or whose distance level
 /// changed, are rebuilt, and at most <see cref="RebuildsPerFrame"/> of them a frame. Nothing is built without a
 /// window.
 /// </summary>
@@ -48,6 +49,10 @@ public sealed class CropFieldView : Component
     readonly List<(int X, int Z, float Top)>[] carpetBlocks = Enumerable.Range(0, Kinds * Looks).Select(_ => new List<(int, int, float)>()).ToArray();
     Mesh?[][] carpetMeshes = [];
     readonly CarpetBuilder carpet = new();
+    // The walled tiles of the group being rebuilt, a list a look: the tile's transform and the sides that need a wall.
+    readonly List<(Matrix4x4 Tile, EdgeTiles.Sides Walls)>[] edgeBlocks = Enumerable.Range(0, Kinds * Looks).Select(_ => new List<(Matrix4x4, EdgeTiles.Sides)>()).ToArray();
+    Mesh?[][] edgeMeshes = [];
+    readonly EdgeTiles edges = new();
 
     /// <summary>How many chunks show single plants and how many carpet tiles (for tests and the benchmark).</summary>
     public (int Near, int Far) Levels
@@ -116,6 +121,7 @@ public sealed class CropFieldView : Component
         nearChunks = Enumerable.Range(0, Kinds * Looks).Select(_ => new InstanceChunk?[chunks]).ToArray();
         farChunks = Enumerable.Range(0, 2 * Kinds * Looks).Select(_ => new InstanceChunk?[groups]).ToArray();
         carpetMeshes = Enumerable.Range(0, Kinds * Looks).Select(_ => new Mesh?[groups]).ToArray();
+        edgeMeshes = Enumerable.Range(0, Kinds * Looks).Select(_ => new Mesh?[groups]).ToArray();
         farDirty = new bool[groups];
         builtVersions = new int[chunks];
         Array.Fill(builtVersions, -1);
@@ -136,12 +142,37 @@ public sealed class CropFieldView : Component
     {
         foreach (var list in scratch) list.Clear();
         foreach (var list in carpetBlocks) list.Clear();
+        foreach (var list in edgeBlocks) list.Clear();
         for (var cz = gz * FarGroup; cz < Math.Min(g.ChunksZ, (gz + 1) * FarGroup); cz++)
             for (var cx = gx * FarGroup; cx < Math.Min(g.ChunksX, (gx + 1) * FarGroup); cx++)
                 if (builtLevels[cz * g.ChunksX + cx] == 1) CollectTiles(g, cx, cz);
         var gi = gz * farGroupsX + gx;
-        Store(farChunks, gi, near: false);
+        // The solid carpet first: drawn before the cut-out tiles, it hides what lies under it from them.
         for (var b = 0; b < carpetBlocks.Length; b++) StoreCarpet(g, b, gi, gx, gz);
+        for (var b = 0; b < edgeBlocks.Length; b++) StoreEdges(b, gi);
+    }
+
+    /// <summary>The walled tiles of one look over a group, merged into one mesh; built again only when they changed.</summary>
+    void StoreEdges(int b, int gi)
+    {
+        var tiles = edgeBlocks[b];
+        var e = b + Kinds * Looks;
+        var chunk = farChunks[e][gi];
+        if (tiles.Count == 0)
+        {
+            if (chunk is { IsEmpty: false }) chunk.SetMerged(null);
+            return;
+        }
+        var source = Template(b / Looks)?.Look(b % Looks)?.FarEdgeMesh;
+        if (source == null) return;
+        edges.Begin(source);
+        foreach (var (tile, walls) in tiles) edges.Add(tile, walls);
+        var mesh = edgeMeshes[b][gi];
+        if (mesh != null && chunk is { Merged: not null } && edges.Matches(mesh)) return;
+        mesh ??= edgeMeshes[b][gi] = new Mesh($"{(CropType)(b / Looks)} carpet edge {b % Looks} group {gi}");
+        edges.Fill(mesh);
+        if (chunk != null) chunk.SetMerged(mesh);
+        else if (BatchFor(e, near: false) is { } batch) (farChunks[e][gi] = batch.AddChunk(ReadOnlySpan<Matrix4x4>.Empty)).SetMerged(mesh);
     }
 
     /// <summary>The merged level tops of one look over a group; the mesh is built again only when they changed.</summary>
@@ -264,7 +295,7 @@ public sealed class CropFieldView : Component
                 m.M32 = slopeZ;
                 m.Translation = new Vector3((bx + half) * TerrainCropExpansion.CellSize, y, (bz + half) * TerrainCropExpansion.CellSize)
                                 + new Vector3(field.startX - origin.X, field.Transform.Position.Y - origin.Y, field.startZ - origin.Z);
-                scratch[best + Kinds * Looks].Add(m);
+                edgeBlocks[best].Add((m, Walls(g, bx, bz, best)));
             }
         }
     }
@@ -279,6 +310,20 @@ public sealed class CropFieldView : Component
         const int mid = FarBlockCells / 2;
         return !Same(g, bx - 1, bz + mid, look) || !Same(g, bx + FarBlockCells, bz + mid, look)
             || !Same(g, bx + mid, bz - 1, look) || !Same(g, bx + mid, bz + FarBlockCells, look);
+    }
+
+    /// <summary>The sides of the block at (bx, bz) that face ground not covered by the same look and so need a wall
+    /// (all four for maize, as <see cref="IsEdge"/> says).</summary>
+    static EdgeTiles.Sides Walls(CropGrid g, int bx, int bz, int look)
+    {
+        if (look / Looks == (int)CropType.maize) return EdgeTiles.Sides.All;
+        const int mid = FarBlockCells / 2;
+        var walls = EdgeTiles.Sides.None;
+        if (!Same(g, bx - 1, bz + mid, look)) walls |= EdgeTiles.Sides.West;
+        if (!Same(g, bx + FarBlockCells, bz + mid, look)) walls |= EdgeTiles.Sides.East;
+        if (!Same(g, bx + mid, bz - 1, look)) walls |= EdgeTiles.Sides.South;
+        if (!Same(g, bx + mid, bz + FarBlockCells, look)) walls |= EdgeTiles.Sides.North;
+        return walls;
     }
 
     static bool Same(CropGrid g, int x, int z, int look)
@@ -296,6 +341,8 @@ public sealed class CropFieldView : Component
         if (batches[b] is { } existing) return existing;
         var edge = b >= Kinds * Looks;
         var kindLook = b % (Kinds * Looks);
+        // A look's level tops are drawn before its walled tiles (batches draw in the order they were made).
+        if (edge) BatchFor(kindLook, near: false);
         var look = Template(kindLook / Looks)?.Look(kindLook % Looks);
         if (look == null) return null;
         var mesh = near ? look.Mesh : edge ? look.FarEdgeMesh : look.FarMesh;

@@ -44,6 +44,24 @@ public class CropFieldViewTests
         return area / 4f;
     }
 
+    /// <summary>The walled tiles merged in a batch: how many tops (faces looking up) and walls (faces looking sideways).</summary>
+    static (int Tops, int Walls) EdgeFaces(CropFieldView view, string name)
+    {
+        int tops = 0, walls = 0;
+        foreach (var chunk in Batch(view, name).Chunks)
+        {
+            if (chunk.Merged is not { } mesh) continue;
+            var t = mesh.Triangles;
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                var n = Vector3.Normalize(mesh.Normals![t[i]]);
+                if (n.Y > 0.5f) tops++;
+                else if (MathF.Abs(n.Y) < 0.5f) walls++;
+            }
+        }
+        return (tops / 2, walls / 2);
+    }
+
     static InstancedBatch Batch(CropFieldView view, string name) =>
         view.GameObject.GetComponentsInChildren<InstancedBatch>().Single(b => b.GameObject.Name == name);
 
@@ -60,11 +78,14 @@ public class CropFieldViewTests
         Assert.Equal((1, 15), view.Levels);
         var copies = Copies(view);
         Assert.Equal(256, copies["wheat crops 3 near"]);
-        // 15 far chunks of 16 blocks; the blocks along the field's outer edge have walls, the others lie in the merged
-        // carpet (no copies of a tile: one mesh a group of chunks).
-        Assert.Equal(4 * 16 - 4 - 7, copies["wheat crops 3 far edge"]); // the outer ring of blocks, less the near chunk's seven
-        Assert.Equal(0, copies["wheat crops 3 far"]);
-        Assert.Equal(15 * 16 - copies["wheat crops 3 far edge"], CarpetBlocks(view, "wheat crops 3 far"), 3);
+        // 15 far chunks of 16 blocks; the blocks along the field's outer edge are walled tiles, the others lie in the
+        // merged carpet (no copies of a tile: one mesh a group of chunks, and one for its walled tiles).
+        var (edgeTiles, walls) = EdgeFaces(view, "wheat crops 3 far edge");
+        Assert.Equal(4 * 16 - 4 - 7, edgeTiles); // the outer ring of blocks, less the near chunk's seven
+        // A wall only where a tile looks out of the field: one a side of the ring (two at its corners), less the near chunk's eight.
+        Assert.Equal(4 * 16 - 8, walls);
+        Assert.Equal(0, copies["wheat crops 3 far"] + copies["wheat crops 3 far edge"]);
+        Assert.Equal(15 * 16 - edgeTiles, CarpetBlocks(view, "wheat crops 3 far"), 3);
         // Level tops far away draw solid; the walled tiles and the near plants draw cut out.
         var ripe = f.Field.crop[(int)CropType.wheat]!.Look(3)!;
         Assert.Same(ripe.FarMaterial, Batch(view, "wheat crops 3 far").Material);
