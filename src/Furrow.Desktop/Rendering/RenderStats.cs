@@ -17,10 +17,9 @@ public sealed class RenderStats
     public int MergedGroups { get; internal set; }
     public int TerrainChunks { get; internal set; }
 
-    /// <summary>Batch chunks drawn as one merged mesh each (the crops' far carpet), and of those the ones drawn
-    /// without the sun's shadow, lying beyond its reach.</summary>
+    /// <summary>Batch chunks drawn as one merged mesh each (the crops' far carpet; those beyond the sun shadows'
+    /// reach count among <see cref="UnshadowedDraws"/>).</summary>
     public int MergedChunks { get; internal set; }
-    public int UnshadowedChunks { get; internal set; }
     public int ShadowCasters { get; internal set; }
 
     /// <summary>True when the shadow map stood from the frame before: nothing that casts had moved or changed.</summary>
@@ -58,7 +57,7 @@ public sealed class RenderStats
 
     internal void Clear()
     {
-        Triangles = DrawCalls = Renderers = CulledRenderers = Instances = UnshadowedDraws = MergedGroups = TerrainChunks = ShadowCasters = MergedChunks = UnshadowedChunks = 0;
+        Triangles = DrawCalls = Renderers = CulledRenderers = Instances = UnshadowedDraws = MergedGroups = TerrainChunks = ShadowCasters = MergedChunks = 0;
         ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = false;
         MovingShadowCasters = Flushes = ShadowTexelsCopied = 0;
         ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = BatchMilliseconds = LateMilliseconds = 0;

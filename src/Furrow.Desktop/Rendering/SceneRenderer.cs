@@ -561,9 +561,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var program = shaders.For(material, false, merged: false, unshadowed);
         if (program == null) return;
         for (var s = 0; s < gpu.SubmeshCount; s++)
-            DrawSingle(new DrawItem { Mesh = gpu, Submesh = s, Material = material, Program = program, World = world }, view);
+            DrawSingle(new DrawItem { Mesh = gpu, Submesh = s, Material = material, Program = program, World = world, Shadowed = !unshadowed }, view);
         Stats.MergedChunks++;
-        if (unshadowed) Stats.UnshadowedChunks++;
     }
 
     /// <summary>One instanced draw of matrices relative to the batch; one plain draw each where the material has no instanced form.</summary>
