@@ -69,6 +69,10 @@ public sealed class DesktopFrontEnd : IDisposable
     /// <summary>Every frame's milliseconds by phase (see <see cref="PhaseNames"/>), for the run's report.</summary>
     public List<double[]> Phases { get; } = [];
 
+    /// <summary>Whether <see cref="Phases"/> is kept: only for a run that writes a report, so a long game does not
+    /// keep a record of every frame.</summary>
+    public bool RecordPhases { get; set; }
+
     /// <summary>Whether the frames draw the 3D view.</summary>
     public bool View3D => !scene.ViewOff;
 
@@ -121,7 +125,7 @@ public sealed class DesktopFrontEnd : IDisposable
         }
         var s = scene.Stats;
         overlay.Add([frame, simulation, s.ShadowMilliseconds, s.TerrainMilliseconds, s.ObjectsMilliseconds, uiMs, swapMs], s.DrawCalls, ui.DrawCalls);
-        Phases.Add([simulation, s.RenderMilliseconds, s.ShadowMilliseconds, s.ObjectsMilliseconds - s.BatchMilliseconds - s.LateMilliseconds,
+        if (RecordPhases) Phases.Add([simulation, s.RenderMilliseconds, s.ShadowMilliseconds, s.ObjectsMilliseconds - s.BatchMilliseconds - s.LateMilliseconds,
             s.BatchMilliseconds, s.TerrainMilliseconds, s.LateMilliseconds, uiMs, swapMs]);
         resolution.FrameDone(runtime);
     }

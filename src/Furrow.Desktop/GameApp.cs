@@ -84,6 +84,7 @@ public sealed class GameApp
                     return 2;
                 }
                 if (script != null) script.Screenshot = window.SaveScreenshot;
+                window.RecordPhases = options.Report != null;
             }
             using var front = window;
             var report = new RunReport { Scene = sceneName };
