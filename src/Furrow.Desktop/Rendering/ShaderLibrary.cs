@@ -65,12 +65,15 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram? TerrainFor(int basePacks, bool work) => TerrainFor(TerrainShading.Live, basePacks, work);
 
     /// <summary>The terrain program of a kind of shading: live, baking a tile, or reading the baked colour (far, or
-    /// near with the fine detail).</summary>
-    public ShaderProgram? TerrainFor(TerrainShading shading, int basePacks, bool work)
+    /// near with the fine detail); <paramref name="unshadowed"/> without the sun's shadow (for ground beyond its reach);
+    /// <paramref name="fogMode"/> as in "fogParams".x (0 off, 1 linear, 2 exp, 3 exp squared).</summary>
+    public ShaderProgram? TerrainFor(TerrainShading shading, int basePacks, bool work, bool unshadowed = false, int fogMode = 0)
     {
         if (shading != TerrainShading.Live && shading != TerrainShading.Bake) basePacks = 0;
-        if (shading == TerrainShading.Bake) work = false;
+        if (shading == TerrainShading.Bake) (work, unshadowed, fogMode) = (false, true, 0);
         var features = shading == TerrainShading.Bake ? ShaderFeatures.None : FrameFeatures & ~ShaderFeatures.Reflection;
+        if (unshadowed) features &= ~(ShaderFeatures.Shadows | ShaderFeatures.SoftShadows);
+        fogMode = Math.Clamp(fogMode, 0, 3);
         var mode = shading switch
         {
             TerrainShading.Bake => "BAKE",
@@ -78,8 +81,8 @@ internal sealed class ShaderLibrary : IDisposable
             TerrainShading.Near => "BAKED NEAR",
             _ => "",
         };
-        return Get("TERRAIN", ((int)shading * 4 + basePacks) * 2 + (work ? 1 : 0), features, ShaderSources.Terrain,
-            [$"BASE_PACKS {basePacks}", work ? "WORK" : "", .. mode.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+        return Get("TERRAIN", (((int)shading * 4 + basePacks) * 2 + (work ? 1 : 0)) * 4 + fogMode, features, ShaderSources.Terrain,
+            [$"BASE_PACKS {basePacks}", $"FOG_MODE {fogMode}", work ? "WORK" : "", .. mode.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
     }
 
     public ShaderProgram? Particle => Get("PARTICLE", 0, ShaderFeatures.None, ShaderSources.Particle);

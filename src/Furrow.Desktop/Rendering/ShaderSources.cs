@@ -286,7 +286,10 @@ internal static class ShaderSources
     /// The terrain: base layers blended by weight, bare ground where they leave room, work layers over them in order.
     /// BAKE draws the base blend alone, unlit, into a chunk's tile of the baked colour texture (halved); BAKED reads
     /// that texture in place of the blend, and NEAR adds the fine detail of the chunk's four main ground textures,
-    /// fading out by "nearFade"'s distance.
+    /// fading out by "nearFade"'s distance. What varies slowly over the ground is worked out for each vertex and
+    /// interpolated: the point in the sun's shadow map (its projection is orthographic, so the point is linear across
+    /// a triangle), the distance from the eye (for the fog, the near detail's fade and the shadow's) and the sun's
+    /// light on the smooth ground's normal. FOG_MODE (0 off, 1 linear, 2 exp, 3 exp squared) picks the fog.
     /// </summary>
     public const string Terrain = """
         #ifdef VERTEX
@@ -296,20 +299,38 @@ internal static class ShaderSources
         uniform mat4 matViewProj;
         uniform vec4 terrainRect;
         uniform vec4 bakeRect;        // BAKE: the tile's x0 z0 x1 z1 in metres from the terrain's corner
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform mat4 matLight;
         out vec3 vWorldPos;
+        out vec4 vShade;              // xyz the point in the shadow map, w the distance from the eye
+        out float vSun;               // the sun's light on the ground's normal (0..1)
+        #ifdef LAMPS
         out vec3 vNormal;
+        #endif
         void main()
         {
         #ifdef BAKE
             // A unit square over the tile, filling the viewport set on it.
             vWorldPos = vec3(terrainRect.x + mix(bakeRect.x, bakeRect.z, vertexPosition.x), 0.0,
                              terrainRect.y + mix(bakeRect.y, bakeRect.w, vertexPosition.z));
-            vNormal = vec3(0.0, 1.0, 0.0);
+            vShade = vec4(0.0);
+            vSun = 1.0;
             gl_Position = vec4(vertexPosition.xz * 2.0 - 1.0, 0.0, 1.0);
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vWorldPos = world.xyz;
-            vNormal = vertexNormal;
+            vec3 n = normalize(vertexNormal);
+        #ifdef LAMPS
+            vNormal = n;
+        #endif
+        #ifdef SHADOWS
+            vShade.xyz = (matLight * vec4(world.xyz + n * 0.04, 1.0)).xyz * 0.5 + 0.5;
+        #else
+            vShade.xyz = vec3(0.0);
+        #endif
+            vShade.w = distance(world.xyz, viewPos);
+            vSun = max(dot(n, sunDir), 0.0);
             gl_Position = matViewProj * world;
         #endif
         }
@@ -317,7 +338,11 @@ internal static class ShaderSources
 
         #ifdef FRAGMENT
         in vec3 vWorldPos;
+        in vec4 vShade;
+        in float vSun;
+        #ifdef LAMPS
         in vec3 vNormal;
+        #endif
         out vec4 finalColor;
         uniform sampler2D splat3;     // weights of layers 12..15: the work layers
         uniform sampler2D detail3;    // grey patterns of layers 12..15 in rgba
@@ -346,6 +371,47 @@ internal static class ShaderSources
         #endif
         LIGHTING
 
+        // The sun's shadow at a point of the map (xyz) a distance (w) from the eye (SOFT_SHADOWS: the four texels
+        // round it, each compared, blended by where the point lies between them); lit outside the map, and faded out
+        // over the last fifth of the shadows' reach.
+        float groundShadow(vec4 s)
+        {
+        #ifdef SHADOWS
+            float z = s.z - shadowParams.z;
+        #ifdef SOFT_SHADOWS
+            float t = shadowParams.y;
+            vec2 st = s.xy / t - 0.5;
+            vec2 f = fract(st);
+            vec2 b = (floor(st) + 0.5) * t;
+            float s00 = step(z, texture(shadowMap, b).r);
+            float s10 = step(z, texture(shadowMap, b + vec2(t, 0.0)).r);
+            float s01 = step(z, texture(shadowMap, b + vec2(0.0, t)).r);
+            float s11 = step(z, texture(shadowMap, b + vec2(t, t)).r);
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        #else
+            float lit = step(z, texture(shadowMap, s.xy).r);
+        #endif
+            bool outside = s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0;
+            return outside ? 1.0 : mix(lit, 1.0, smoothstep(shadowParams.w * 0.8, shadowParams.w, s.w));
+        #else
+            return 1.0;
+        #endif
+        }
+
+        vec3 groundFog(vec3 c, float d)
+        {
+        #if FOG_MODE == 1
+            return mix(fogColor.rgb, c, clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0));
+        #elif FOG_MODE == 2
+            return mix(fogColor.rgb, c, exp(-fogParams.y * d));
+        #elif FOG_MODE == 3
+            float k = fogParams.y * d;
+            return mix(fogColor.rgb, c, exp(-k * k));
+        #else
+            return c;
+        #endif
+        }
+
         #ifndef BAKED
         // BASE_PACKS (0..3) groups of four base layers are in use; WORK when the terrain has work layers.
         vec3 basePack(sampler2D splat, sampler2D detail, float repeatK, int first, vec2 suv, vec2 ground, inout float sum)
@@ -367,7 +433,7 @@ internal static class ShaderSources
         #ifdef NEAR
             vec4 share = texture(nearWeights, clamp(suv, nearRect.xy, nearRect.zw));
             float grain = dot(texture(nearDetail, ground * nearRepeat) * 2.0 - 1.0, share);
-            color *= 1.0 + grain * clamp(1.0 - (distance(vWorldPos, viewPos) - nearFade.x) * nearFade.y, 0.0, 1.0);
+            color *= 1.0 + grain * clamp(1.0 - (vShade.w - nearFade.x) * nearFade.y, 0.0, 1.0);
         #endif
         #else
             vec3 color = vec3(0.0);
@@ -395,9 +461,12 @@ internal static class ShaderSources
             color = mix(color, p.z * layerTint[14].rgb, w.z);
             color = mix(color, p.w * layerTint[15].rgb, w.w);
         #endif
-            vec3 n = normalize(vNormal);
-            vec3 lit = color * diffuseLight(vWorldPos, n, sunShadow(vWorldPos, n));
-            finalColor = vec4(applyFog(lit, vWorldPos), 1.0);
+            vec3 light = ambientColor + sunColor * (vSun * groundShadow(vShade));
+        #ifdef LAMPS
+            // The lamps alone (their sum less the ambient light, with the sun shadowed out).
+            light += diffuseLight(vWorldPos, normalize(vNormal), 0.0) - ambientColor;
+        #endif
+            finalColor = vec4(groundFog(color * light, vShade.w), 1.0);
         #endif
         }
         #endif

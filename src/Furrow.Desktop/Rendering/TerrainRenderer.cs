@@ -34,10 +34,9 @@ internal sealed class TerrainRenderer : IDisposable
     readonly TextureCache textures;
     readonly Dictionary<TerrainData, TerrainDrawData> terrains = new(ReferenceEqualityComparer.Instance);
     readonly List<TerrainData> gone = new();
-    readonly List<(TerrainNode Node, int Level, bool Work)> far = new();
-    readonly List<(TerrainNode Node, int Level, bool Work)> near = new();
+    readonly List<TerrainDrawItem> items = new();
     readonly Mesh tileQuad = TileQuad();
-    readonly List<(TerrainNode Node, int Level, bool Near)> drawn = new();
+    readonly List<TerrainDrawItem> drawn = new();
 
     public TerrainRenderer(MeshCache meshes, TextureCache textures)
     {
@@ -49,9 +48,9 @@ internal sealed class TerrainRenderer : IDisposable
     /// (for comparison).</summary>
     internal bool BakeBaseLayers { get; set; } = true;
 
-    /// <summary>The quadtree nodes the last frame drew (of every terrain), with their levels and whether with the near
-    /// detail (for tests).</summary>
-    internal IReadOnlyList<(TerrainNode Node, int Level, bool Near)> LastDrawn => drawn;
+    /// <summary>The quadtree nodes the last frame drew (of every terrain), in the order drawn, with their levels and
+    /// programs (for tests).</summary>
+    internal IReadOnlyList<TerrainDrawItem> LastDrawn => drawn;
 
     /// <summary>The renderer's state for a terrain's data, made on first use (for tests and benchmarks).</summary>
     internal TerrainDrawData? Find(TerrainData data) => terrains.GetValueOrDefault(data);
@@ -103,6 +102,8 @@ internal sealed class TerrainRenderer : IDisposable
         if (list.Count == 0) return;
         var quality = QualityState.Of(runtime);
         var fullDetail = FullDetailDistance * (quality.Level <= 1 ? 0.5f : 1f);
+        var shadowReach = (shaders.FrameFeatures & ShaderFeatures.Shadows) != 0 ? lighting.ShadowParams.W : -1f;
+        var fogMode = (int)lighting.FogParams.X;
         for (var t = 0; t < list.Count; t++)
         {
             var terrain = list[t];
@@ -110,75 +111,83 @@ internal sealed class TerrainRenderer : IDisposable
             if (data == null || !terrain.IsActiveAndEnabled || !terrains.TryGetValue(data, out var td)) continue;
             var origin = terrain.Position;
             var baked = BakeBaseLayers && td.Bake.IsReady;
-            far.Clear();
-            near.Clear();
-            foreach (var root in td.Roots) Gather(td, root, view, origin, fullDetail, baked ? NearDistance : 0f);
-            // Chunks that never held a work layer skip its blend: two texture reads fewer a pixel.
-            foreach (var work in WorkPasses)
+            items.Clear();
+            foreach (var root in td.Roots) Gather(td, root, view, origin, fullDetail, baked ? NearDistance : 0f, shadowReach);
+            items.Sort(DrawOrder);
+            ShaderProgram? program = null;
+            var key = -1;
+            foreach (var item in items)
             {
-                if (!baked)
+                var itemKey = (item.Near ? 4 : 0) + (item.Shadowed ? 2 : 0) + (item.Work ? 1 : 0);
+                if (itemKey != key)
                 {
-                    DrawList(shaders.TerrainFor(TerrainShading.Live, td.BasePacks, work), far, work, td, origin, view, lighting, stats, frame);
-                    continue;
+                    key = itemKey;
+                    var shading = !baked ? TerrainShading.Live : item.Near ? TerrainShading.Near : TerrainShading.Far;
+                    program = shaders.TerrainFor(shading, baked ? 0 : td.BasePacks, item.Work, !item.Shadowed, fogMode);
+                    if (program == null) continue;
+                    Begin(program, td, origin, view, lighting, frame);
+                    if (item.Near)
+                    {
+                        program.SetTexture("nearWeights", NearWeightsUnit, textures.Get(td.NearDetail.Weights, frame));
+                        program.Set("nearFade", new Vector2(NearFadeStart, 1f / (NearDistance - NearFadeStart)));
+                    }
                 }
-                DrawList(shaders.TerrainFor(TerrainShading.Far, 0, work), far, work, td, origin, view, lighting, stats, frame);
-                var program = shaders.TerrainFor(TerrainShading.Near, 0, work);
-                if (program == null || !near.Exists(n => n.Work == work)) continue;
-                Begin(program, td, origin, view, lighting, frame);
-                program.SetTexture("nearWeights", NearWeightsUnit, textures.Get(td.NearDetail.Weights, frame));
-                program.Set("nearFade", new Vector2(NearFadeStart, 1f / (NearDistance - NearFadeStart)));
-                foreach (var (node, level, nodeWork) in near)
+                if (program == null) continue;
+                if (item.Near)
                 {
-                    if (nodeWork != work) continue;
-                    var pack = td.NearDetail.PackOf(node.LeafIndex);
+                    var pack = td.NearDetail.PackOf(item.Node.LeafIndex);
                     program.SetTexture("nearDetail", NearDetailUnit, textures.Get(pack?.Texture, frame));
                     program.Set("nearRepeat", pack?.Repeat ?? 0f);
                     // Without a pack (a chunk of no cells) the white texture reads as no detail at all.
-                    program.Set("nearRect", pack == null ? Vector4.Zero : td.NearDetail.CellRectOf(node.LeafIndex));
-                    DrawNode(node, level, td, stats, frame);
-                    drawn.Add((node, level, true));
+                    program.Set("nearRect", pack == null ? Vector4.Zero : td.NearDetail.CellRectOf(item.Node.LeafIndex));
                 }
+                DrawNode(item.Node, item.Level, td, stats, frame);
+                if (!item.Shadowed && shadowReach >= 0f) stats.UnshadowedDraws++;
+                drawn.Add(item);
             }
         }
     }
 
-    static readonly bool[] WorkPasses = [false, true];
+    /// <summary>
+    /// Nearest first, so that the depth test spares the pixels of what lies behind (the skirts under a chunk's edge
+    /// and the ground over the brow of a rise): the shadowed near chunks, then the near chunks beyond the shadows'
+    /// reach, then the far nodes (wholly beyond the near detail's 24 m, so beyond the shadows' 15 m too), each by
+    /// distance; the program changes where the work layers' blend comes or goes (a few times a frame).
+    /// </summary>
+    static readonly Comparison<TerrainDrawItem> DrawOrder = (a, b) =>
+    {
+        var c = Rank(a).CompareTo(Rank(b));
+        if (c != 0) return c;
+        return a.Distance.CompareTo(b.Distance);
+    };
+
+    static int Rank(in TerrainDrawItem item) => item.Near ? (item.Shadowed ? 0 : 1) : (item.Shadowed ? 2 : 3);
 
     /// <summary>
     /// Walks the quadtree: a node wholly beyond <paramref name="nearDistance"/> whose nearest point is far enough for
     /// its level is drawn whole (at the level its distance calls for); others give way to their children. Chunks
-    /// nearer than <paramref name="nearDistance"/> are drawn one by one with the near detail.
+    /// nearer than <paramref name="nearDistance"/> are drawn one by one with the near detail. A node wholly beyond
+    /// <paramref name="shadowReach"/> is drawn without the sun's shadow (negative: no shadows this frame).
     /// </summary>
-    void Gather(TerrainDrawData td, TerrainNode node, in RenderView view, Vector3 origin, float fullDetail, float nearDistance)
+    void Gather(TerrainDrawData td, TerrainNode node, in RenderView view, Vector3 origin, float fullDetail, float nearDistance,
+        float shadowReach)
     {
         var bounds = new Furrow.Engine.Physics.Bounds(node.LocalBounds.Center + origin, node.LocalBounds.Size);
         if (!view.Frustum.Intersects(bounds)) return;
         var distance = MathF.Sqrt(bounds.SqrDistance(view.Position));
         var level = LevelFor(distance, fullDetail);
+        var shadowed = shadowReach >= 0f && distance <= shadowReach;
         if (node.IsLeaf)
         {
-            (distance < nearDistance ? near : far).Add((node, level, td.NodeHasWork(node)));
+            items.Add(new TerrainDrawItem(node, level, distance < nearDistance, td.NodeHasWork(node), shadowed, distance));
             return;
         }
         if (distance < nearDistance || level < node.Level(FinestLevel))
         {
-            foreach (var child in node.Children) Gather(td, child, view, origin, fullDetail, nearDistance);
+            foreach (var child in node.Children) Gather(td, child, view, origin, fullDetail, nearDistance, shadowReach);
             return;
         }
-        far.Add((node, level, td.NodeHasWork(node)));
-    }
-
-    void DrawList(ShaderProgram? program, List<(TerrainNode Node, int Level, bool Work)> nodes, bool work, TerrainDrawData td,
-        Vector3 origin, in RenderView view, FrameLighting lighting, RenderStats stats, long frame)
-    {
-        if (program == null || !nodes.Exists(n => n.Work == work)) return;
-        Begin(program, td, origin, view, lighting, frame);
-        foreach (var (node, level, nodeWork) in nodes)
-        {
-            if (nodeWork != work) continue;
-            DrawNode(node, level, td, stats, frame);
-            drawn.Add((node, level, false));
-        }
+        items.Add(new TerrainDrawItem(node, level, false, td.NodeHasWork(node), shadowed, distance));
     }
 
     void Begin(ShaderProgram program, TerrainDrawData td, Vector3 origin, in RenderView view, FrameLighting lighting, long frame)

@@ -178,7 +178,7 @@ public sealed class TerrainBakeTests(ITestOutputHelper output)
             var shot = h.Frame();
             var td = h.Renderer.Terrain.Find(data)!;
             var cover = new int[td.Chunks.Length];
-            foreach (var (node, _, _) in h.Renderer.Terrain.LastDrawn)
+            foreach (var node in h.Renderer.Terrain.LastDrawn.Select(d => d.Node))
                 for (var cz = node.Cz; cz < Math.Min(td.ChunksPerSide, node.Cz + node.Size); cz++)
                 for (var cx = node.Cx; cx < Math.Min(td.ChunksPerSide, node.Cx + node.Size); cx++)
                     cover[cz * td.ChunksPerSide + cx]++;
