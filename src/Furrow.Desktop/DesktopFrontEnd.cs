@@ -44,6 +44,7 @@ public sealed class DesktopFrontEnd : IDisposable
         ui = UiRenderer.ForRuntime(runtime);
         runtime.InputSampling += Sample;
         runtime.Rendering += Draw;
+        runtime.SceneLoaded += Prepare;
     }
 
     public bool CloseRequested => window.CloseRequested;
@@ -91,6 +92,25 @@ public sealed class DesktopFrontEnd : IDisposable
         input.Sample(runtime);
     }
 
+    /// <summary>
+    /// Draws a scene that has just loaded once before its first frame, into the back buffer that the first frame
+    /// then draws over: the GL compiles what its surfaces need (llvmpipe builds machine code for each program and
+    /// each set of states the first time it draws with them, tens of milliseconds each), its meshes and textures are
+    /// uploaded, the ground is baked and the HUD's glyphs are laid out while the loading screen still shows, not in
+    /// the first frames the player sees.
+    /// </summary>
+    void Prepare(Scene loaded)
+    {
+        if (!window.IsOpen) return;
+        // The loading screen's last frame is shown first: the warm-up draws behind it.
+        window.Present();
+        Raylib.BeginDrawing();
+        scene.Prepare(runtime);
+        ui.Draw(runtime);
+        GlSync.Finish();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
     void Draw()
     {
         // The frame before is shown first: its pixels were drawn by the rasteriser while this frame was simulated.
@@ -134,6 +154,7 @@ public sealed class DesktopFrontEnd : IDisposable
     {
         runtime.InputSampling -= Sample;
         runtime.Rendering -= Draw;
+        runtime.SceneLoaded -= Prepare;
         ui.Dispose();
         scene.Dispose();
         window.Dispose();

@@ -106,6 +106,7 @@ public sealed class GameApp
             if (window != null) report.SetRenderFigures(window.ScaleAtEnd, drawCalls, window.View3D);
             if (window != null) report.SetUiFigures(uiDrawCalls, uiMs);
             if (window != null) report.SetPhases(DesktopFrontEnd.PhaseNames, window.Phases);
+            if (window != null) report.SetSlowestFrames(frameMs, DesktopFrontEnd.PhaseNames, window.Phases);
             lock (errors) report.ErrorCount = errors.Count;
             lock (errors) report.Errors.AddRange(errors);
             return Finish(report, options.Report, scripted: script != null);

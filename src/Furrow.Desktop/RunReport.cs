@@ -48,6 +48,20 @@ public sealed class RunReport
     /// the swap; null without a window). Under --sync-timing each pass waits for the rasteriser, so the figures
     /// are what each pass costs; otherwise they are what it costs to queue.</summary>
     public Dictionary<string, double>? PhaseMs { get; set; }
+
+    /// <summary>The slowest frames of the run, slowest first: each frame's number (from 0), its milliseconds and
+    /// its phases (null without a window), to find what a slow frame did.</summary>
+    public List<SlowFrame>? SlowestFrames { get; set; }
+
+    public sealed class SlowFrame
+    {
+        public int Frame { get; set; }
+        public double Ms { get; set; }
+        public Dictionary<string, double> Phases { get; set; } = new();
+    }
+
+    /// <summary>How many frames <see cref="SlowestFrames"/> lists.</summary>
+    public const int SlowestFrameCount = 20;
     public int ErrorCount { get; set; }
     public List<string> Errors { get; set; } = new();
     public Dictionary<string, JsonElement> Probes { get; set; } = new();
@@ -104,6 +118,19 @@ public sealed class RunReport
             var sorted = frames.Select(f => f[i]).OrderBy(x => x).ToArray();
             PhaseMs[names[i]] = Math.Round(sorted[sorted.Length / 2], 3);
         }
+    }
+
+    public void SetSlowestFrames(List<double> ms, IReadOnlyList<string> names, List<double[]> phases)
+    {
+        if (phases.Count == 0) return;
+        SlowestFrames = Enumerable.Range(0, Math.Min(ms.Count, phases.Count))
+            .OrderByDescending(i => ms[i]).ThenBy(i => i).Take(SlowestFrameCount)
+            .Select(i => new SlowFrame
+            {
+                Frame = i,
+                Ms = Math.Round(ms[i], 3),
+                Phases = names.Select((n, k) => (n, k)).ToDictionary(p => p.n, p => Math.Round(phases[i][p.k], 3)),
+            }).ToList();
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, options);

@@ -36,6 +36,9 @@ public sealed class RenderStats
     public int ShadowTexelsCopied { get; internal set; }
     public int RenderWidth { get; internal set; }
 
+    /// <summary>Programs compiled for this frame's draws (each is compiled the first time a draw needs it).</summary>
+    public int ProgramsCompiled { get; internal set; }
+
     /// <summary>Times the frame handed its queue to the rasteriser before the buffer swap.</summary>
     public int Flushes { get; internal set; }
     public int RenderHeight { get; internal set; }
@@ -59,7 +62,7 @@ public sealed class RenderStats
     {
         Triangles = DrawCalls = Renderers = CulledRenderers = Instances = UnshadowedDraws = MergedGroups = TerrainChunks = ShadowCasters = MergedChunks = 0;
         ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = false;
-        MovingShadowCasters = Flushes = ShadowTexelsCopied = 0;
+        MovingShadowCasters = Flushes = ShadowTexelsCopied = ProgramsCompiled = 0;
         ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = BatchMilliseconds = LateMilliseconds = 0;
     }
 

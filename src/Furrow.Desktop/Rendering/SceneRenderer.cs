@@ -68,9 +68,32 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     internal TerrainRenderer Terrain => terrain;
 
+    /// <summary>
+    /// Draws a scene that has just loaded once, before its first frame (between BeginDrawing and the frame that draws
+    /// over it): programs are compiled and drawn with every state the view uses, meshes and textures uploaded, the
+    /// ground baked, and what stands merged at once (see <see cref="StillGroups"/>), so that the first frames shown
+    /// cost what any frame costs.
+    /// </summary>
+    public void Prepare(Runtime runtime)
+    {
+        preparing = true;
+        try
+        {
+            // First part by part, as a standing machine is drawn again once anything on it moves, then merged.
+            partsOnly = true;
+            Render(runtime);
+            partsOnly = false;
+            Render(runtime);
+        }
+        finally { preparing = partsOnly = false; }
+    }
+
+    bool preparing, partsOnly;
+
     /// <summary>Draws the scene of <paramref name="runtime"/> (between BeginDrawing and EndDrawing).</summary>
     public void Render(Runtime runtime)
     {
+        var compiled = shaders.Compiled;
         var clock = Stopwatch.StartNew();
         runtime.MakeCurrent();
         frame++;
@@ -82,6 +105,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds;
+            Stats.ProgramsCompiled = shaders.Compiled - compiled;
             return;
         }
         var scale = QualityState.Of(runtime).RenderScale;
@@ -163,6 +187,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             terrain.Sweep(runtime);
         }
         Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds;
+        Stats.ProgramsCompiled = shaders.Compiled - compiled;
     }
 
     /// <summary>
@@ -233,7 +258,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (mesh == null || r.MaterialCount == 0) continue;
             Stats.Renderers++;
             var world = r.Transform.LocalToWorldMatrix;
-            var merges = StillGroups.CanMerge(r);
+            var merges = !partsOnly && StillGroups.CanMerge(r);
             if (merges) stillGroups.Measure(r, mesh.Bounds.TransformBy(world));
             gathered.Add((r, world, merges));
         }
@@ -244,7 +269,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var v = view;
         stillGroups.Finish(frame, (gpu, materials, world, local) => CollectMerged(gpu, materials, world, local, v),
-            (r, world) => CollectRenderer(r, world, v));
+            (r, world) => CollectRenderer(r, world, v), loading: preparing);
         Stats.MergedGroups = stillGroups.MergedCount;
         // Opaque: what lies beyond the shadows' reach first (it needs no shadow map, which the rasteriser may still
         // be drawing), then by program, texture, material and mesh, so that a program, a texture and a material are

@@ -17,6 +17,9 @@ internal sealed class ShaderLibrary : IDisposable
         DepthInstanced = ShaderProgram.Compile("Depth instanced", ShaderSources.Depth, "INSTANCED");
     }
 
+    /// <summary>How many programs have been compiled (a program is compiled the first time a draw needs it).</summary>
+    public int Compiled { get; private set; }
+
     /// <summary>The features the frame's lighting uses (shadows, lamps, reflection); set once a frame.</summary>
     public ShaderFeatures FrameFeatures { get; set; }
 
@@ -109,6 +112,7 @@ internal sealed class ShaderLibrary : IDisposable
             if (e.Length > 0) defines.Add(e);
         p = ShaderProgram.Compile($"{kind} {string.Join(' ', defines)}", ShaderSources.WithLighting(source), defines.ToArray());
         programs[key] = p;
+        Compiled++;
         return p;
     }
 

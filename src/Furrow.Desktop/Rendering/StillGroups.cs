@@ -108,11 +108,13 @@ internal sealed class StillGroups : IDisposable
     /// Settles every group seen this frame: the ones that stand and are merged are handed to <paramref name="drawMerged"/>
     /// (mesh, materials, world matrix, local box); the renderers of the others go to <paramref name="drawParts"/>.
     /// </summary>
+    /// <param name="loading">A scene that has just loaded is drawn once before its first frame: what stands in it then
+    /// has stood since the player last saw anything, so it is merged at once, all of it.</param>
     public void Finish(long frame, Action<GpuMesh, Material[], Matrix4x4, Bounds> drawMerged,
-        Action<MeshRenderer, Matrix4x4> drawParts)
+        Action<MeshRenderer, Matrix4x4> drawParts, bool loading = false)
     {
         MergedCount = 0;
-        var merges = MergesPerFrame;
+        var merges = loading ? int.MaxValue : MergesPerFrame;
         foreach (var g in groups.Values)
         {
             if (g.Current.Count == 0) continue;
@@ -124,12 +126,14 @@ internal sealed class StillGroups : IDisposable
                 foreach (var (r, w) in g.Current) drawParts(r, w);
                 continue;
             }
-            if (!Stands(g, toRoot))
+            var stands = Stands(g, toRoot);
+            if (!stands)
             {
                 Remember(g, toRoot, frame);
                 Drop(g);
+                if (loading) g.StillSince = long.MinValue / 2;
             }
-            else if (g.Merged == null && frame - g.StillSince >= CasterMotion.StillFrames && merges > 0)
+            if ((stands || loading) && g.Merged == null && frame - g.StillSince >= CasterMotion.StillFrames && merges > 0)
             {
                 Merge(g);
                 merges--;

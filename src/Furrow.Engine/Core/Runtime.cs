@@ -185,7 +185,7 @@ public sealed class Runtime : IDisposable
         foreach (var s in systems) s.FrameEnd();
     }
 
-    void RunStarts()
+    internal void RunStarts()
     {
         if (pendingStart.Count == 0) return;
         var batch = pendingStart.ToArray();

@@ -23,6 +23,9 @@ public sealed class SceneManager
         ActiveScene = new Scene("", -1) { IsLoaded = true };
     }
 
+    /// <summary>The most game seconds of physics a scene's bodies get to come to rest while it loads.</summary>
+    public const float SettleSeconds = 3f;
+
     /// <summary>How much of a scene that loads in the background one frame may build.</summary>
     public SceneBuildBudget BuildBudget { get; set; }
 
@@ -207,6 +210,11 @@ public sealed class SceneManager
             firstSceneLoaded = true;
             runtime.RunInitializers();
         }
+        // The scene is made ready while loading rather than in the first frames shown: what was placed comes to
+        // rest, then its objects get their first-frame calls (machines take their own materials, wheels show where
+        // they stand).
+        Physics.PhysicsWorld.Find(runtime)?.Settle(runtime.Time.FixedDeltaTime, SettleSeconds);
+        runtime.RunStarts();
         runtime.SceneChanged(ActiveScene);
         op.RaiseCompleted();
     }

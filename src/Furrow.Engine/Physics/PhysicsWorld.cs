@@ -53,6 +53,22 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
         world.NarrowPhaseFilter = filter;
         triggers = new TriggerTracker(this);
         queries = new PhysicsQueries(this);
+        world.IslandDeactivated += StopResting;
+    }
+
+    /// <summary>
+    /// A body goes to sleep once it has crept slower than Jitter2's threshold (about 0.3 m/s) for a second, and keeps
+    /// that last creep as its velocity while it sleeps: a parked machine would read as moving for ever (its dirt
+    /// growing, its materials rewritten every frame) and set off with it when woken. A body at rest stands still.
+    /// </summary>
+    static void StopResting(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType != MotionType.Dynamic) continue;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
     }
 
     /// <summary>
@@ -572,6 +588,39 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
     internal void Step(float dt)
     {
         if (world.IsDisposed || !(dt > 0f)) return;
+        StepCore(dt);
+    }
+
+    /// <summary>
+    /// Lets the bodies of a scene that has just loaded come to rest before its first frame: a machine is placed a few
+    /// centimetres above the ground it stands on and would otherwise sink onto its wheels in the first second shown,
+    /// with every body awake and every part of it drawn as moving. Steps the world alone (no component's hooks and
+    /// no trigger events: the game has not started) until no body is awake, for at most
+    /// <paramref name="maxSeconds"/>. Returns the steps taken.
+    /// </summary>
+    internal int Settle(float dt, float maxSeconds)
+    {
+        if (world.IsDisposed || !(dt > 0f)) return 0;
+        var steps = 0;
+        var maxSteps = (int)MathF.Ceiling(maxSeconds / dt);
+        // A new body starts awake; the first step puts to sleep what was made asleep.
+        while (steps < maxSteps && (steps == 0 || AnyBodyAwake()))
+        {
+            StepCore(dt, settling: true);
+            steps++;
+        }
+        return steps;
+    }
+
+    bool AnyBodyAwake()
+    {
+        foreach (var rb in bodies)
+            if (rb.Body is { IsActive: true, MotionType: MotionType.Dynamic }) return true;
+        return false;
+    }
+
+    void StepCore(float dt, bool settling = false)
+    {
         Sync();
         stepping = true;
         try
@@ -580,7 +629,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
             foreach (var t in terrains) t.UpdateContactTiles(this, dt);
             foreach (var w in wheels) w.BeforeStep(dt);
             world.Step(dt, false);
-            StepCount++;
+            if (!settling) StepCount++;
             WriteBack();
             foreach (var w in wheels) w.AfterStep(dt);
             foreach (var c in colliders)
@@ -591,7 +640,7 @@ public sealed class PhysicsWorld : IRuntimeSystem, IDisposable
             stepping = false;
         }
         // Trigger handlers may move, add or remove things: they run with the world open again.
-        triggers.Update();
+        if (!settling) triggers.Update();
     }
 
     void WriteBack()

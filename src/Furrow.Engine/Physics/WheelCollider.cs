@@ -368,6 +368,9 @@ public sealed class WheelCollider : Component
         if (grounded && contact != null && contact.IsValid)
         {
             ref var d = ref contact.Data;
+            // The solver leaves the wheels of a body at rest as they were: on the ground they stand with it, rather
+            // than turn on for ever with the spin they had when it fell asleep.
+            if (!contact.Body1.IsActive) d.Omega = 0f;
             spin = Math.Clamp(float.IsFinite(d.Omega) ? d.Omega : 0f, -MaxSpin, MaxSpin);
             d.Omega = spin;
             float h = d.SubstepDt > 0f ? d.SubstepDt : dt;

@@ -19,6 +19,9 @@ public sealed class WheelVisual : Component
     public bool ShowSteering { get; set; } = true;
 
     /// <inheritdoc/>
+    protected override void Start() => LateUpdate();
+
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         if (Wheel == null || Visual == null || Wheel.IsDestroyed) return;

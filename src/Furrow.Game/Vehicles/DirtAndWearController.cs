@@ -61,6 +61,8 @@ public sealed class DirtAndWearController : Component
             foreach (var own in renderer.Materials)
                 if (TakesDirt(own)) materials.Add(own);
         }
+        // Its materials show its dirt from the start, so that they are drawn as they will be from the first frame on.
+        ShowDirt();
         if (Transform.ChildCount > 0) body = Transform.GetChild(0).GameObject.GetComponent<Rigidbody>();
         if (body == null) Log.Warn($"{this}: the first child of '{GameObject.Name}' has no body: it gets no dirt.");
     }
@@ -95,6 +97,11 @@ public sealed class DirtAndWearController : Component
         var dt = GameTime.DeltaTime;
         dirtState = Math.Clamp(dirtState + speed * dt * DirtPerMetre * dirtMultiplier, 0f, 1f);
         wearState = Math.Clamp(wearState + speed * dt * WearPerMetre * wearMultiplier, 0f, 1f);
+        ShowDirt();
+    }
+
+    void ShowDirt()
+    {
         var rdt = new Vector4(wearState, dirtState, 0f, 0f);
         // A parked machine's materials are left alone: a change is what the renderer pays for.
         if (rdt == shown) return;

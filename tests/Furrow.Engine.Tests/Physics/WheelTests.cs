@@ -114,6 +114,8 @@ public class WheelTests
         Assert.True(v.Upright);
     }
 
+    static float Unwrapped(float degrees) => degrees < -90f ? degrees + 360f : degrees;
+
     [Fact]
     public void A_trailer_on_a_drawbar_follows_through_a_turn_and_rests_without_drift()
     {
@@ -151,11 +153,13 @@ public class WheelTests
         joint.Anchor = trailerAnchor;
 
         float Gap() => Vector3.Distance(trailerGo.Transform.TransformPoint(trailerAnchor), v.Root.Transform.TransformPoint(hitchLocal));
+        // Headings in -90..270: the turn to the right may carry the pair a little past 180 degrees.
         float TrailerHeading()
         {
             var f = trailerGo.Transform.Forward;
-            return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+            return Unwrapped(MathF.Atan2(f.X, f.Z) * 180f / MathF.PI);
         }
+        float VehicleHeading() => Unwrapped(v.Heading);
 
         s.Seconds(2f);
         v.Drive(800f, 0f);
@@ -168,12 +172,12 @@ public class WheelTests
             worstGap = MathF.Max(worstGap, Gap());
             Assert.True(Vector3.Dot(trailerGo.Transform.Up, Vector3.UnitY) > 0.9f, "trailer tipped");
         }
-        Assert.True(v.Heading > 60f, $"vehicle heading {v.Heading}");
+        Assert.True(VehicleHeading() > 60f, $"vehicle heading {VehicleHeading()}");
         Assert.True(TrailerHeading() > 30f, $"trailer heading {TrailerHeading()}");
 
         v.Drive(300f, 0f);
         s.Seconds(4f);
-        Assert.True(MathF.Abs(TrailerHeading() - v.Heading) < 10f, $"trailer {TrailerHeading()} vehicle {v.Heading}");
+        Assert.True(MathF.Abs(TrailerHeading() - VehicleHeading()) < 10f, $"trailer {TrailerHeading()} vehicle {VehicleHeading()}");
         Assert.True(worstGap < 0.05f, $"drawbar opened by {worstGap} m");
 
         v.Drive(0f, 4000f);
