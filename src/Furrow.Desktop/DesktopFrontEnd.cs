@@ -22,6 +22,7 @@ public sealed class DesktopFrontEnd : IDisposable
     readonly AdaptiveResolution resolution;
     readonly FrameTimeOverlay overlay = new();
     long lastDrawStart, lastDrawEnd;
+    FrameEvents.Marks marks = FrameEvents.Marks.Now();
 
     /// <param name="renderScale">The 3D view's scale held for the whole run, or null to let it adapt.</param>
     /// <param name="view3D">False leaves the 3D view out of every frame (for measuring; the HUD is still drawn).</param>
@@ -73,6 +74,9 @@ public sealed class DesktopFrontEnd : IDisposable
     /// <summary>Whether <see cref="Phases"/> is kept: only for a run that writes a report, so a long game does not
     /// keep a record of every frame.</summary>
     public bool RecordPhases { get; set; }
+
+    /// <summary>Every frame's events (kept with <see cref="Phases"/>), one for each entry there.</summary>
+    public List<FrameEvents> Events { get; } = [];
 
     /// <summary>Whether the frames draw the 3D view.</summary>
     public bool View3D => !scene.ViewOff;
@@ -147,6 +151,12 @@ public sealed class DesktopFrontEnd : IDisposable
         overlay.Add([frame, simulation, s.ShadowMilliseconds, s.TerrainMilliseconds, s.ObjectsMilliseconds, uiMs, swapMs], s.DrawCalls, ui.DrawCalls);
         if (RecordPhases) Phases.Add([simulation, s.RenderMilliseconds, s.ShadowMilliseconds, s.ObjectsMilliseconds - s.BatchMilliseconds - s.LateMilliseconds,
             s.BatchMilliseconds, s.TerrainMilliseconds, s.LateMilliseconds, uiMs, swapMs]);
+        if (RecordPhases)
+        {
+            var now = FrameEvents.Marks.Now();
+            Events.Add(FrameEvents.Of(s, marks, now));
+            marks = now;
+        }
         resolution.FrameDone(runtime);
     }
 

@@ -106,7 +106,8 @@ public sealed class GameApp
             if (window != null) report.SetRenderFigures(window.ScaleAtEnd, drawCalls, window.View3D);
             if (window != null) report.SetUiFigures(uiDrawCalls, uiMs);
             if (window != null) report.SetPhases(DesktopFrontEnd.PhaseNames, window.Phases);
-            if (window != null) report.SetSlowestFrames(frameMs, DesktopFrontEnd.PhaseNames, window.Phases);
+            if (window != null) report.SetSlowestFrames(frameMs, DesktopFrontEnd.PhaseNames, window.Phases, window.Events);
+            if (window != null) report.SetFramesOver(frameMs, DesktopFrontEnd.PhaseNames, window.Phases, window.Events);
             lock (errors) report.ErrorCount = errors.Count;
             lock (errors) report.Errors.AddRange(errors);
             return Finish(report, options.Report, scripted: script != null);

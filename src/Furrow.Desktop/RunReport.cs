@@ -15,6 +15,9 @@ public sealed class RunReport
         public double Max { get; set; }
     }
 
+    /// <summary>Frames longer than this are listed in <see cref="FramesOverSlowMs"/>.</summary>
+    public const double SlowFrameMs = 25.0;
+
     public sealed class Expectation
     {
         public string Label { get; set; } = "";
@@ -58,10 +61,19 @@ public sealed class RunReport
         public int Frame { get; set; }
         public double Ms { get; set; }
         public Dictionary<string, double> Phases { get; set; } = new();
+
+        /// <summary>What happened in the frame and in the one before (whose pixels the swap at the start of this
+        /// one waited for): shadow maps drawn, laid or copied, uploads, collections.</summary>
+        public List<string> Events { get; set; } = new();
+        public List<string> EventsBefore { get; set; } = new();
     }
 
     /// <summary>How many frames <see cref="SlowestFrames"/> lists.</summary>
     public const int SlowestFrameCount = 20;
+
+    /// <summary>Every frame longer than <see cref="SlowFrameMs"/>, in order (null without a window), to count what the
+    /// frames above the 95th percentile have in common.</summary>
+    public List<SlowFrame>? FramesOverSlowMs { get; set; }
     public int ErrorCount { get; set; }
     public List<string> Errors { get; set; } = new();
     public Dictionary<string, JsonElement> Probes { get; set; } = new();
@@ -120,18 +132,31 @@ public sealed class RunReport
         }
     }
 
-    public void SetSlowestFrames(List<double> ms, IReadOnlyList<string> names, List<double[]> phases)
+    public void SetSlowestFrames(List<double> ms, IReadOnlyList<string> names, List<double[]> phases, List<FrameEvents>? events = null)
     {
         if (phases.Count == 0) return;
         SlowestFrames = Enumerable.Range(0, Math.Min(ms.Count, phases.Count))
             .OrderByDescending(i => ms[i]).ThenBy(i => i).Take(SlowestFrameCount)
-            .Select(i => new SlowFrame
-            {
-                Frame = i,
-                Ms = Math.Round(ms[i], 3),
-                Phases = names.Select((n, k) => (n, k)).ToDictionary(p => p.n, p => Math.Round(phases[i][p.k], 3)),
-            }).ToList();
+            .Select(i => Slow(i, ms, names, phases, events)).ToList();
     }
+
+    /// <summary>Lists the frames over <see cref="SlowFrameMs"/> of <paramref name="ms"/>, with each frame's phases and
+    /// events (the lists hold one entry a drawn frame, in step with <paramref name="ms"/>).</summary>
+    public void SetFramesOver(List<double> ms, IReadOnlyList<string> names, List<double[]> phases, List<FrameEvents> events)
+    {
+        if (phases.Count != ms.Count || events.Count != ms.Count) return;
+        FramesOverSlowMs = Enumerable.Range(0, ms.Count).Where(i => ms[i] > SlowFrameMs)
+            .Select(i => Slow(i, ms, names, phases, events)).ToList();
+    }
+
+    static SlowFrame Slow(int i, List<double> ms, IReadOnlyList<string> names, List<double[]> phases, List<FrameEvents>? events) => new()
+    {
+        Frame = i,
+        Ms = Math.Round(ms[i], 3),
+        Phases = names.Select((n, k) => (n, k)).ToDictionary(p => p.n, p => Math.Round(phases[i][p.k], 3)),
+        Events = events != null && i < events.Count ? events[i].Describe() : [],
+        EventsBefore = events != null && i > 0 && i - 1 < events.Count ? events[i - 1].Describe() : [],
+    };
 
     public string ToJson() => JsonSerializer.Serialize(this, options);
 

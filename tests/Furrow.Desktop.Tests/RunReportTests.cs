@@ -23,4 +23,28 @@ public sealed class RunReportTests
         headless.SetSlowestFrames(many, ["view"], []);
         Assert.Null(headless.SlowestFrames);
     }
+
+    [Fact]
+    public void Frames_over_25_ms_are_listed_in_order_with_what_happened_in_them_and_in_the_frame_before()
+    {
+        var report = new RunReport();
+        var ms = new List<double> { 20, 31, 25, 40 };
+        var phases = ms.Select(m => new[] { m }).ToList();
+        var quiet = new FrameEvents(0, false, false, 0, 80, 0, 0, 0, 0, 0);
+        var relaid = new FrameEvents(1024 * 1024, true, true, 1024 * 1024, 90, 0, 0, 0, 0, 0);
+        var uploads = new FrameEvents(0, false, true, 500, 85, 1200, 4096, 1, 0, 0);
+        report.SetFramesOver(ms, ["view"], phases, [quiet, relaid, quiet, uploads]);
+        Assert.Equal([1, 3], report.FramesOverSlowMs!.Select(f => f.Frame));
+        Assert.Equal(["shadow map laid", "1048576 standing shadow texels drawn", "moving shadows drawn",
+            "1048576 shadow texels copied", "90 draws"], report.FramesOverSlowMs![0].Events);
+        Assert.Equal(["80 draws"], report.FramesOverSlowMs![0].EventsBefore);
+        Assert.Equal(["moving shadows drawn", "500 shadow texels copied", "1200 vertices uploaded", "4096 texels uploaded",
+            "gen 0 collection", "85 draws"], report.FramesOverSlowMs![1].Events);
+        Assert.Equal(40, report.FramesOverSlowMs![1].Phases["view"]);
+
+        // Lists out of step with the frames (a run whose window missed a frame) list nothing.
+        var uneven = new RunReport();
+        uneven.SetFramesOver(ms, ["view"], phases, [quiet]);
+        Assert.Null(uneven.FramesOverSlowMs);
+    }
 }

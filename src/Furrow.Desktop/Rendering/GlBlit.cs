@@ -19,13 +19,17 @@ internal static class GlBlit
 
     /// <summary>Copies the depth of the texels <paramref name="rect"/> of <paramref name="from"/> into the same texels of
     /// <paramref name="to"/>, and leaves <paramref name="to"/> bound.</summary>
-    public static void Depth(uint from, uint to, TexelRect rect)
+    public static void Depth(uint from, uint to, TexelRect rect) => Depth(from, to, rect, rect);
+
+    /// <summary>Copies the depth of the texels <paramref name="source"/> of <paramref name="from"/> into
+    /// <paramref name="target"/> (of the same size) of <paramref name="to"/>, and leaves <paramref name="to"/> bound.</summary>
+    public static void Depth(uint from, uint to, TexelRect source, TexelRect target)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        if (!rect.IsEmpty)
-            BlitFramebuffer(rect.X0, rect.Y0, rect.X1, rect.Y1, rect.X0, rect.Y0, rect.X1, rect.Y1, DepthBufferBit);
+        if (!source.IsEmpty)
+            BlitFramebuffer(source.X0, source.Y0, source.X1, source.Y1, target.X0, target.Y0, target.X1, target.Y1, DepthBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, to);
     }
 }

@@ -34,6 +34,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         var g = new GpuMesh { Version = mesh.Version, partPositions = partPositions };
         g.Build(mesh);
         g.partPositions = null;
+        GpuUploads.AddVertices(mesh.VertexCount);
         return g;
     }
 

@@ -29,6 +29,16 @@ public sealed class RenderStats
     public bool StandingShadowDrawn { get; internal set; }
     public bool MovingShadowDrawn { get; internal set; }
 
+    /// <summary>Texels of the standing map cleared and drawn again this frame (the whole map when it was laid anew).</summary>
+    public int StandingTexelsDrawn { get; internal set; }
+
+    /// <summary>Whether the standing map was laid again by scrolling what it held (only the strips it newly covers
+    /// are drawn, in <see cref="StandingTexelsDrawn"/>).</summary>
+    public bool StandingShadowScrolled { get; internal set; }
+
+    /// <summary>Whether the standing map was laid anew round the camera this frame (it is then drawn whole).</summary>
+    public bool ShadowMapLaid { get; internal set; }
+
     /// <summary>Of <see cref="ShadowCasters"/>, those that moved lately and are drawn over the standing map.</summary>
     public int MovingShadowCasters { get; internal set; }
 
@@ -61,8 +71,8 @@ public sealed class RenderStats
     internal void Clear()
     {
         Triangles = DrawCalls = Renderers = CulledRenderers = Instances = UnshadowedDraws = MergedGroups = TerrainChunks = ShadowCasters = MergedChunks = 0;
-        ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = false;
-        MovingShadowCasters = Flushes = ShadowTexelsCopied = ProgramsCompiled = 0;
+        ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = ShadowMapLaid = StandingShadowScrolled = false;
+        MovingShadowCasters = Flushes = ShadowTexelsCopied = ProgramsCompiled = StandingTexelsDrawn = 0;
         ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = BatchMilliseconds = LateMilliseconds = 0;
     }
 

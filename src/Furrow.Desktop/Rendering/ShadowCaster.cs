@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine.Physics;
 
 namespace Furrow.Desktop.Rendering;
 
@@ -10,4 +11,13 @@ internal readonly record struct ShadowCaster(object Source, Matrix4x4 World, int
 {
     /// <summary>The batch's mesh, for a chunk of a batch.</summary>
     public GpuMesh? Batch { get; init; }
+
+    /// <summary>What casts (the renderer or the batch chunk), the same from frame to frame.</summary>
+    public object? Key { get; init; }
+
+    /// <summary>The box its mesh lies in before <see cref="World"/> is applied.</summary>
+    public Bounds Local { get; init; }
+
+    /// <summary>The texels of the map it can write.</summary>
+    public TexelRect Footprint { get; init; }
 }

@@ -48,9 +48,10 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>
     /// Places the map over a ball of <paramref name="radius"/> metres round <paramref name="centre"/>, its centre
-    /// snapped to whole texels in the light's frame (so that a map placed again nearby shades the same ground alike).
+    /// snapped to whole texels in the light's frame (so that a map placed again nearby shades the same ground alike),
+    /// at <paramref name="lightDepth"/> along the sun's rays when given (so that its depth values stay as they were).
     /// </summary>
-    public void Fit(Vector3 centre, Vector3 sunForward, float radius)
+    public void Fit(Vector3 centre, Vector3 sunForward, float radius, float? lightDepth = null)
     {
         var rotation = LightRotation(sunForward);
         var texel = TexelSize = 2f * radius / Size;
@@ -58,6 +59,8 @@ internal sealed class ShadowMap : IDisposable
         var local = Vector3.Transform(centre, inv);
         local.X = MathF.Floor(local.X / texel) * texel;
         local.Y = MathF.Floor(local.Y / texel) * texel;
+        if (lightDepth is { } depth) local.Z = depth;
+        LightDepth = local.Z;
         centre = Vector3.Transform(local, rotation);
         Centre = centre;
         Radius = radius;
@@ -95,6 +98,16 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The light's frame for a sun shining along <paramref name="sunForward"/>.</summary>
     public static Quaternion LightRotation(Vector3 sunForward) =>
         Rotations.LookRotation(sunForward, MathF.Abs(sunForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+
+    /// <summary>Where along the sun's rays (in the light's frame) the map was last placed.</summary>
+    public float LightDepth { get; private set; }
+
+    /// <summary>Swaps what two maps of the same size draw into, keeping where each is placed.</summary>
+    public static void SwapTargets(ShadowMap a, ShadowMap b)
+    {
+        (a.framebuffer, b.framebuffer) = (b.framebuffer, a.framebuffer);
+        (a.depthTexture, b.depthTexture) = (b.depthTexture, a.depthTexture);
+    }
 
     /// <summary>Where the map was last placed (snapped) and how far round it it reaches, in metres.</summary>
     public Vector3 Centre { get; private set; }

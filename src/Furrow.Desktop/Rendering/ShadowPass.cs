@@ -41,9 +41,13 @@ internal sealed class ShadowPass : IDisposable
     bool broken;
     /// <summary>The driver refused the second map (logged once): moving casters then throw no shadow.</summary>
     bool combinedBroken;
-    /// <summary>How many times the standing map was drawn, and which of those the combined map was copied from.</summary>
-    long standingDraws;
-    long combinedFrom = -1;
+    /// <summary>Where the combined map may differ from the standing one besides under the moving casters last drawn
+    /// (the whole map until it is first drawn).</summary>
+    TexelRect combinedStale;
+    /// <summary>The last gathering's casters by what casts, for comparing with this frame's.</summary>
+    readonly Dictionary<object, int> drawnIndex = new(ReferenceEqualityComparer.Instance);
+    /// <summary>This frame's rectangles of the standing map to clear and draw again.</summary>
+    readonly List<TexelRect> redraw = new();
 
     public ShadowPass(ShaderLibrary shaders, MeshCache meshes, InstanceBuffers instances)
     {
@@ -84,56 +88,100 @@ internal sealed class ShadowPass : IDisposable
             size = standing.Size;
             layAgain = true;
         }
+        // Laid again only because the camera left the margin across the sun's rays, the map keeps its depth along
+        // them and moves by whole texels: what it already holds is scrolled, and only the strips it newly covers are
+        // drawn.
+        var scroll = false;
         if (!layAgain)
         {
             var offset = Vector3.Transform(view.Position - standing.Centre, Quaternion.Inverse(ShadowMap.LightRotation(sun)));
-            layAgain = MathF.Abs(offset.X) > margin || MathF.Abs(offset.Y) > margin || MathF.Abs(offset.Z) > margin;
+            var across = MathF.Abs(offset.X) > margin || MathF.Abs(offset.Y) > margin;
+            var along = MathF.Abs(offset.Z) > margin;
+            layAgain = across || along;
+            scroll = across && !along;
         }
+        Shift? shift = null;
         if (layAgain)
         {
-            standing.Fit(view.Position, sun, radius);
+            var before = standing.ViewProjection;
+            standing.Fit(view.Position, sun, radius, scroll ? standing.LightDepth : null);
             placed = true;
+            stats.ShadowMapLaid = true;
+            if (scroll) shift = Shift.Between(before, standing.ViewProjection, standing.Centre, standing.Size);
         }
 
         Gather(runtime, view, distance, frame);
         stats.ShadowCasters = standingNext.Count - 1 + movingNext.Count - 1;
         stats.MovingShadowCasters = movingNext.Count - 1;
-        if (!SameCasters(standingDrawn, standingNext))
+        redraw.Clear();
+        // (without a second map to copy into, the map is drawn whole)
+        if (shift != null && (combinedBroken || !EnsureCombined())) shift = null;
+        if (shift is { } by)
+        {
+            // The part the map still covers is copied into the other map at its new place, and the two swap their
+            // textures; the combined map is then whole to copy again.
+            var size = standing.Size;
+            GlBlit.Depth(standing.Framebuffer, combined.Framebuffer, by.From(size), by.To(size));
+            ShadowMap.SwapTargets(standing, combined);
+            combinedStale = TexelRect.Square(size);
+            redraw.AddRange(by.NewStrips(size));
+            stats.StandingShadowScrolled = true;
+        }
+        var changed = Changes(standingDrawn, standingNext, shift);
+        if (!changed.IsEmpty) redraw.Add(changed);
+        if (redraw.Count > 0)
         {
             // Later frames are compared with what the map was drawn from (not with the frame before), so that a slow
             // creep adds up to a redraw.
             (standingDrawn, standingNext) = (standingNext, standingDrawn);
-            standing.Begin();
-            DrawCasters(standingDrawn, standing.ViewProjection, stats, frame);
+            // Only the texels where what changed stood or stands now (and the strips a scrolled map newly covers) are
+            // cleared and drawn again: the depth kept elsewhere is what a whole redraw would give there, for nothing
+            // else can reach those texels.
+            var area = 0;
+            foreach (var r in redraw) area += r.Area;
+            if (area * 2 > standing.Size * standing.Size)
+            {
+                redraw.Clear();
+                redraw.Add(TexelRect.Square(standing.Size));
+            }
+            standing.Begin(clear: false);
+            var whole = redraw[0] == TexelRect.Square(standing.Size);
+            if (!whole) Rlgl.EnableScissorTest();
+            area = 0;
+            foreach (var r in redraw)
+            {
+                if (!whole) Rlgl.Scissor(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+                Rlgl.ClearScreenBuffers();
+                DrawCasters(standingDrawn, standing.ViewProjection, stats, frame, r);
+                combinedStale = combinedStale.Union(r);
+                area += r.Area;
+            }
+            if (!whole) Rlgl.DisableScissorTest();
             standing.End();
-            standingDraws++;
             stats.StandingShadowDrawn = true;
+            stats.StandingTexelsDrawn = area;
         }
         var texture = standing.Texture;
         if (movingNext.Count > 1 && !combinedBroken && EnsureCombined())
         {
-            if (combinedFrom != standingDraws || !SameCasters(movingDrawn, movingNext))
+            if (!combinedStale.IsEmpty || !SameCasters(movingDrawn, movingNext))
             {
                 (movingDrawn, movingNext) = (movingNext, movingDrawn);
                 combined.Begin(clear: false);
-                // The combined map holds the standing map's depth everywhere but where moving casters were last drawn:
-                // only those texels are copied back, or the whole map after the standing one was drawn anew.
-                var restore = combinedFrom == standingDraws ? movingRect : TexelRect.Square(standing.Size);
+                // The combined map holds the standing map's depth everywhere but where moving casters were last drawn
+                // and where the standing map was drawn again since: only those texels are copied back.
+                var restore = movingRect.Union(combinedStale);
                 GlBlit.Depth(standing.Framebuffer, combined.Framebuffer, restore);
                 stats.ShadowTexelsCopied = restore.Area;
-                DrawCasters(movingDrawn, standing.ViewProjection, stats, frame);
+                DrawCasters(movingDrawn, standing.ViewProjection, stats, frame, TexelRect.Square(standing.Size));
                 movingRect = movingNextRect;
+                combinedStale = TexelRect.Empty;
                 combined.End();
-                combinedFrom = standingDraws;
                 stats.MovingShadowDrawn = true;
             }
             texture = combined.Texture;
         }
-        else
-        {
-            movingDrawn.Clear();
-            combinedFrom = -1;
-        }
+        else movingDrawn.Clear();
         stats.ShadowMapReused = !stats.StandingShadowDrawn && !stats.MovingShadowDrawn;
         // The combined map drawn this frame is waited for here: llvmpipe would otherwise hold the first lit draw that
         // reads it until its threads have drawn it, and a frame that waits here is the shorter (driving, ploughing and
@@ -159,16 +207,19 @@ internal sealed class ShadowPass : IDisposable
         movingNext.Clear();
         movingNext.Add(header);
         movingNextRect = TexelRect.Empty;
-        // A caster smaller than two texels of the map throws no shadow worth its vertices.
+        // A caster smaller than two texels of the map throws no shadow worth its vertices, and one that has crept by
+        // less than a quarter texel has not moved: its shadow would look the same.
         var smallest = 2f * standing.TexelSize;
+        Motion.Tolerance = standing.TexelSize * 0.25f;
         foreach (var r in RenderRegistry.Of(runtime).Renderers)
         {
             if (!r.CastShadows) continue;
             var mesh = r.Mesh;
             if (mesh == null) continue;
             var world = r.Transform.LocalToWorldMatrix;
-            var moving = Motion.IsMoving(r, world, mesh.Version, frame);
-            var bounds = mesh.Bounds.TransformBy(world);
+            var local = mesh.Bounds;
+            var moving = Motion.IsMoving(r, world, local, mesh.Version, frame);
+            var bounds = local.TransformBy(world);
             var extent = bounds.Size;
             if (MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) < smallest || !volume.Intersects(bounds) ||
                 !Reaches(bounds, moving, view.Position, distance)) continue;
@@ -179,8 +230,10 @@ internal sealed class ShadowPass : IDisposable
             for (var s = 0; s < gpu.SubmeshCount; s++)
                 if (CastsShadow(r.MaterialForSubmesh(s))) mask |= 1 << Math.Min(s, 30);
             if (mask == 0) continue;
-            if (moving) movingNextRect = movingNextRect.Union(standing.Footprint(bounds));
-            (moving ? movingNext : standingNext).Add(new ShadowCaster(gpu, world, mesh.Version, mask));
+            var footprint = standing.Footprint(bounds);
+            if (moving) movingNextRect = movingNextRect.Union(footprint);
+            (moving ? movingNext : standingNext).Add(new ShadowCaster(gpu, world, mesh.Version, mask)
+                { Key = r, Local = local, Footprint = footprint });
         }
         if (shaders.DepthInstanced == null) return;
         foreach (var b in RenderRegistry.Of(runtime).Batches)
@@ -192,11 +245,14 @@ internal sealed class ShadowPass : IDisposable
             foreach (var chunk in b.Chunks)
             {
                 if (chunk.Count == 0) continue;
-                var moving = Motion.IsMoving(chunk, world, chunk.Version, frame);
+                var local = chunk.WorldBounds(b.Mesh.Bounds, Matrix4x4.Identity);
+                var moving = Motion.IsMoving(chunk, world, local, chunk.Version, frame);
                 var bounds = chunk.WorldBounds(b.Mesh.Bounds, world);
                 if (!volume.Intersects(bounds) || !Reaches(bounds, moving, view.Position, distance)) continue;
-                if (moving) movingNextRect = movingNextRect.Union(standing.Footprint(bounds));
-                (moving ? movingNext : standingNext).Add(new ShadowCaster(chunk, world, chunk.Version, -1) { Batch = gpu });
+                var footprint = standing.Footprint(bounds);
+                if (moving) movingNextRect = movingNextRect.Union(footprint);
+                (moving ? movingNext : standingNext).Add(new ShadowCaster(chunk, world, chunk.Version, -1)
+                    { Batch = gpu, Key = chunk, Local = local, Footprint = footprint });
             }
         }
     }
@@ -206,13 +262,15 @@ internal sealed class ShadowPass : IDisposable
 
     bool EnsureCombined()
     {
+        if (combined.Size != standing.Size) combinedStale = TexelRect.Square(standing.Size);
         if (combined.Ensure(standing.Size)) return true;
         combinedBroken = true;
         return false;
     }
 
-    /// <summary>Draws casters (after the list's first entry, the map's view) into the bound map.</summary>
-    void DrawCasters(List<ShadowCaster> casters, in Matrix4x4 viewProjection, RenderStats stats, long frame)
+    /// <summary>Draws the casters (after the list's first entry, the map's view) that can write texels of
+    /// <paramref name="within"/> into the bound map.</summary>
+    void DrawCasters(List<ShadowCaster> casters, in Matrix4x4 viewProjection, RenderStats stats, long frame, TexelRect within)
     {
         var depth = shaders.Depth!;
         depth.Use();
@@ -221,6 +279,7 @@ internal sealed class ShadowPass : IDisposable
         for (var i = 1; i < casters.Count; i++)
         {
             var c = casters[i];
+            if (!c.Footprint.Overlaps(within)) continue;
             if (c.Source is InstanceChunk chunk)
             {
                 var instanced = shaders.DepthInstanced!;
@@ -257,6 +316,41 @@ internal sealed class ShadowPass : IDisposable
                 stats.DrawCalls++;
             }
         }
+    }
+
+    /// <summary>
+    /// The texels where the standing map drawn from <paramref name="drawn"/> differs from one drawn from
+    /// <paramref name="now"/>: where each caster that came, went, changed its mesh or moved more than the motion's
+    /// tolerance stood before and stands now; the whole map when its view changed. A caster that crept by less keeps
+    /// the place it was drawn at (in <paramref name="now"/> too), so a slow creep still adds up.
+    /// </summary>
+    TexelRect Changes(List<ShadowCaster> drawn, List<ShadowCaster> now, Shift? shift)
+    {
+        // A scrolled map's view has moved by whole texels: what was drawn stands shifted with it.
+        if (drawn.Count == 0 || (shift == null && drawn[0] != now[0])) return TexelRect.Square(standing.Size);
+        drawnIndex.Clear();
+        for (var i = 1; i < drawn.Count; i++) drawnIndex[drawn[i].Key!] = i;
+        var changed = TexelRect.Empty;
+        var tolerance = Motion.Tolerance;
+        for (var i = 1; i < now.Count; i++)
+        {
+            var b = now[i];
+            if (!drawnIndex.Remove(b.Key!, out var j))
+            {
+                changed = changed.Union(b.Footprint);
+                continue;
+            }
+            var a = drawn[j];
+            var before = shift is { } by ? by.Move(a.Footprint, standing.Size) : a.Footprint;
+            if (!ReferenceEquals(a.Source, b.Source) || !ReferenceEquals(a.Batch, b.Batch) || a.Version != b.Version ||
+                a.Mask != b.Mask || CasterMotion.Moved(a.World, b.World, b.Local, tolerance))
+                changed = changed.Union(before).Union(b.Footprint);
+            // Kept where it was drawn (within the tolerance of where it stands now, so its footprint now holds it).
+            else now[i] = a with { Footprint = b.Footprint };
+        }
+        foreach (var j in drawnIndex.Values)
+            changed = changed.Union(shift is { } by ? by.Move(drawn[j].Footprint, standing.Size) : drawn[j].Footprint);
+        return changed;
     }
 
     /// <summary>

@@ -227,6 +227,7 @@ internal sealed unsafe class TerrainDrawData : IDisposable
                 }
             }
             fixed (byte* p = scratch) Rlgl.UpdateTexture(splat[t], x0, z0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+            GpuUploads.AddTexels(w * h);
         }
         UsedLayers = used;
     }

@@ -15,5 +15,8 @@ internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
         IsEmpty ? other : other.IsEmpty ? this
             : new(Math.Min(X0, other.X0), Math.Min(Y0, other.Y0), Math.Max(X1, other.X1), Math.Max(Y1, other.Y1));
 
+    public bool Overlaps(TexelRect other) =>
+        !IsEmpty && !other.IsEmpty && X0 < other.X1 && other.X0 < X1 && Y0 < other.Y1 && other.Y0 < Y1;
+
     public static TexelRect Square(int size) => new(0, 0, size, size);
 }

@@ -72,6 +72,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     static void Configure(Entry e, Texture t)
     {
+        GpuUploads.AddTexels(t.Width * t.Height);
         e.Version = t.Version;
         var mip = t.Filter == TextureFilter.Trilinear;
         if (mip)

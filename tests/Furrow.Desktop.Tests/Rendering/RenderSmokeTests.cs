@@ -138,6 +138,67 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         AssertLooksAsFresh(h, h.Frame(0f));
     }
 
+    [WindowFact]
+    public void A_parked_machine_creeping_by_millimetres_keeps_the_standing_map_and_a_moved_shed_redraws_only_its_part()
+    {
+        using var h = new RenderHarness();
+        RenderDemo.Build();
+        for (var i = 0; i < 3; i++) h.Frame(0f);
+        Assert.True(h.Renderer.Stats.ShadowMapReused, h.Renderer.Stats.ToString());
+        h.Runtime.MakeCurrent();
+
+        // The parked tractor's body settles by half a millimetre a frame, 1 cm in all: under a quarter of the map's
+        // 10 cm texel, so it neither moves nor redraws the map.
+        var tractor = GameObject.Find("Tractor")!.Transform;
+        for (var i = 0; i < 20; i++)
+        {
+            tractor.Position += new Vector3(0f, -0.0005f, 0f);
+            h.Frame(0f);
+            var stats = h.Renderer.Stats;
+            Assert.True(stats.ShadowMapReused && stats.MovingShadowCasters == 0, $"frame {i}: {stats}");
+        }
+
+        // The shed moved 3 m: only the texels where it stood and stands now are drawn again.
+        GameObject.Find("Shed")!.Transform.Position += new Vector3(3f, 0f, 0f);
+        h.Frame(0f);
+        var drawn = h.Renderer.Stats.StandingTexelsDrawn;
+        Assert.InRange(drawn, 1, 1024 * 1024 / 8);
+        AssertLooksAsFresh(h, h.Frame(0f));
+    }
+
+    [WindowFact]
+    public void The_camera_leaving_the_margin_across_the_sun_scrolls_the_standing_map_and_along_the_sun_lays_it_whole()
+    {
+        using var h = new RenderHarness();
+        var camera = RenderDemo.Build();
+        for (var i = 0; i < 3; i++) h.Frame(0f);
+        h.Runtime.MakeCurrent();
+        var sun = Vector3.Normalize(GameObject.Find("SunLight")!.Transform.Forward);
+        var across = Vector3.Normalize(Vector3.Cross(sun, Vector3.UnitY));
+        var along = Vector3.Normalize(new Vector3(sun.X, 0f, sun.Z));
+
+        // 13 m across the rays is past the 12 m margin (30 % of the 40 m shadow distance): the map moves with the
+        // camera, keeps what it still covers and draws the strip it newly covers, a third of the map at most.
+        camera.Transform.Position += across * 13f;
+        var scrolled = h.Frame(0f);
+        var stats = h.Renderer.Stats;
+        Assert.True(stats.ShadowMapLaid && stats.StandingShadowScrolled, stats.ToString());
+        Assert.InRange(stats.StandingTexelsDrawn, 1, 1024 * 1024 / 3);
+        AssertLooksAsFresh(h, scrolled);
+        h.Frame(0f);
+        Assert.True(h.Renderer.Stats.ShadowMapReused, h.Renderer.Stats.ToString());
+
+        // Back the other way, and then out along the rays: the map's depths would change, so it is drawn whole.
+        camera.Transform.Position -= across * 26f;
+        AssertLooksAsFresh(h, h.Frame(0f));
+        Assert.True(h.Renderer.Stats.StandingShadowScrolled);
+        camera.Transform.Position += along * 20f;
+        var laid = h.Frame(0f);
+        stats = h.Renderer.Stats;
+        Assert.True(stats.ShadowMapLaid && !stats.StandingShadowScrolled && stats.StandingTexelsDrawn == 1024 * 1024, stats.ToString());
+        AssertLooksAsFresh(h, laid);
+    }
+
     /// <summary>What a new renderer (drawing its whole shadow map afresh) shows differs from <paramref name="kept"/> in
     /// at most one channel in a thousand.</summary>
     static void AssertLooksAsFresh(RenderHarness h, RgbaImage kept)
