@@ -24,13 +24,13 @@ public static class CropTemplates
     static readonly float[] BeetHeights = [0.12f, 0.25f, 0.35f, 0.42f, 0.38f, 0.1f];
 
     static readonly Lazy<CropTemplate> wheat = new(() => Build("wheat", CropType.wheat, 1.5f, WheatHeights,
-        h => CropMeshes.Crossed("WheatPlant", 0.55f, h, 2), CropSprites.Wheat, new Vector3(0.8f, 0.7f, 0.8f)));
+        (h, e) => CropMeshes.Crossed("WheatPlant", 0.55f, h, 2, e), CropSprites.Wheat, new Vector3(0.8f, 0.7f, 0.8f)));
     static readonly Lazy<CropTemplate> barley = new(() => Build("barley", CropType.barley, 1.4f, BarleyHeights,
-        h => CropMeshes.Crossed("BarleyPlant", 0.55f, h, 2, 30f), CropSprites.Barley, new Vector3(0.8f, 0.7f, 0.8f)));
+        (h, e) => CropMeshes.Crossed("BarleyPlant", 0.55f, h, 2, e, 30f), CropSprites.Barley, new Vector3(0.8f, 0.7f, 0.8f)));
     static readonly Lazy<CropTemplate> maize = new(() => Build("maize", CropType.maize, 4f, MaizeHeights,
-        h => CropMeshes.Crossed("MaizePlant", 1.0f, h, 3), CropSprites.Maize, new Vector3(0.7f, 0.7f, 0.7f)));
+        (h, e) => CropMeshes.Crossed("MaizePlant", 1.0f, h, 3, e), CropSprites.Maize, new Vector3(0.7f, 0.7f, 0.7f)));
     static readonly Lazy<CropTemplate> sugarBeet = new(() => Build("sugarBeet", CropType.sugarBeet, 2f, BeetHeights,
-        h => CropMeshes.Rosette("BeetLeaves", 0.2f, h, 6, 40f), CropSprites.SugarBeet, new Vector3(0.7f, 0.7f, 0.7f)));
+        (h, e) => CropMeshes.Rosette("BeetLeaves", 0.2f, h, 6, 40f, e), CropSprites.SugarBeet, new Vector3(0.7f, 0.7f, 0.7f)));
 
     public static CropTemplate Wheat => wheat.Value;
     public static CropTemplate Barley => barley.Value;
@@ -85,7 +85,7 @@ public static class CropTemplates
     /// <summary>Whether a far carpet material draws solid (see <see cref="Carpet"/>).</summary>
     public static bool IsSolid(Material carpet) => carpet.TryGetFloat("_Cutoff", out var cutoff) && cutoff == 0f;
 
-    static CropTemplate Build(string name, CropType kind, float amount, float[] heights, Func<float, Mesh> plant,
+    static CropTemplate Build(string name, CropType kind, float amount, float[] heights, Func<float, CropMeshes.Extent, Mesh> plant,
         Func<int, RgbaImage> sprite, Vector3 firstScale)
     {
         var looks = new CropLook[6];
@@ -94,7 +94,8 @@ public static class CropTemplates
             var image = sprite(look);
             var texture = new Texture(image, $"{name}Crop{look}") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
             var material = new Material(CropShader, $"{name}Crop{look}") { MainTexture = texture };
-            var mesh = plant(heights[look]);
+            // The plant is cut down to its painted part (see CropMeshes.OpaqueExtent).
+            var mesh = plant(heights[look], CropMeshes.OpaqueExtent(image));
             mesh.Name = $"{name}Crop{look}";
             var top = heights[look] * 0.92f;
             looks[look] = new CropLook(mesh, material, CropMeshes.Tile($"{name}Carpet{look}", top, walls: false),

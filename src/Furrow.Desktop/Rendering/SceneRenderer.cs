@@ -520,6 +520,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = b.Transform.LocalToWorldMatrix;
             var maxDistance = b.MaxDistance > 0f ? MathF.Min(b.MaxDistance, view.Far) : view.Far;
             var farMaterial = b.FarMaterial ?? b.Material;
+            // The camera's heading in the batch's space, for batches whose copies are drawn nearest first.
+            var heading = b.FrontToBack && Matrix4x4.Invert(world, out var toBatch) ? Vector3.TransformNormal(view.Forward, toBatch) : Vector3.Zero;
             nearStream.Clear();
             farStream.Clear();
             visibleChunks.Clear();
@@ -542,7 +544,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 var useFar = far != null && distance > b.FarDistance;
                 if (useFar && chunk.FarMatrix is { } farMatrix) farStream.Add(farMatrix);
-                else if (chunk.Count <= StreamedChunkLimit) (useFar ? farStream : nearStream).AddRange(chunk.Matrices);
+                else if (chunk.Count <= StreamedChunkLimit)
+                    (useFar ? farStream : nearStream).AddRange(b.FrontToBack && !useFar ? chunk.FrontToBack(heading) : chunk.Matrices);
                 else DrawChunk(view, useFar ? far! : near, useFar ? farMaterial : b.Material, world, chunk);
             }
             if (nearStream.Count > 0) DrawStreamed(view, near, b.Material, world, nearStream);

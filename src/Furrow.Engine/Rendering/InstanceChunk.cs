@@ -49,6 +49,48 @@ public sealed class InstanceChunk
     /// <summary>The live matrices.</summary>
     public ReadOnlySpan<Matrix4x4> Matrices => matrices.AsSpan(0, count);
 
+    /// <summary>The ways of looking over the ground that <see cref="FrontToBack"/> keeps an order for, 45 degrees apart.</summary>
+    public const int Headings = 8;
+
+    // The copies in each heading's order, built when first asked for, and the version they were built from.
+    readonly Matrix4x4[]?[] ordered = new Matrix4x4[]?[Headings];
+    readonly int[] orderedVersions = new int[Headings];
+    float[] orderKeys = [];
+
+    /// <summary>
+    /// The copies ordered nearest first for a camera looking along <paramref name="forward"/> (in batch space; only its
+    /// direction over the ground counts, rounded to the nearest of <see cref="Headings"/>): copies that can hide one
+    /// another (cut-out plants) then let the depth test skip the shading of those behind. Each heading's order is
+    /// sorted once and kept until the matrices change, so a frame only picks one.
+    /// </summary>
+    public ReadOnlySpan<Matrix4x4> FrontToBack(Vector3 forward)
+    {
+        var heading = HeadingOf(forward);
+        if (count < 2) return Matrices;
+        var order = ordered[heading];
+        if (order != null && orderedVersions[heading] == Version) return order.AsSpan(0, count);
+        if (order == null || order.Length < count) order = ordered[heading] = new Matrix4x4[matrices.Length];
+        if (orderKeys.Length < count) orderKeys = new float[matrices.Length];
+        var a = heading * (2f * MathF.PI / Headings);
+        float dx = MathF.Cos(a), dz = MathF.Sin(a);
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = matrices[i];
+            orderKeys[i] = matrices[i].M41 * dx + matrices[i].M43 * dz;
+        }
+        Array.Sort(orderKeys, order, 0, count);
+        orderedVersions[heading] = Version;
+        return order.AsSpan(0, count);
+    }
+
+    /// <summary>Which of the <see cref="Headings"/> a view direction is nearest (0 along +x, counting towards +z).</summary>
+    public static int HeadingOf(Vector3 forward)
+    {
+        var a = MathF.Atan2(forward.Z, forward.X);
+        var h = (int)MathF.Round(a / (2f * MathF.PI / Headings));
+        return ((h % Headings) + Headings) % Headings;
+    }
+
     /// <summary>The box around the copies' origins in batch space, and the largest scale of any copy.</summary>
     public Bounds OriginBounds => count == 0 ? default : Bounds.FromMinMax(min, max);
 

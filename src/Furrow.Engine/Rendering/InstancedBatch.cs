@@ -35,6 +35,10 @@ public sealed class InstancedBatch : Component
     /// <summary>Whether the copies throw the sun's shadow.</summary>
     public bool CastShadows { get; set; }
 
+    /// <summary>Whether a chunk's copies are drawn nearest first for the camera's heading (see
+    /// <see cref="InstanceChunk.FrontToBack"/>): for cut-out copies that stand many deep, such as a field's plants.</summary>
+    public bool FrontToBack { get; set; }
+
     /// <summary>The chunks, each drawn or culled as one.</summary>
     public IReadOnlyList<InstanceChunk> Chunks => chunks;
 

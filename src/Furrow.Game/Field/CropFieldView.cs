@@ -352,6 +352,8 @@ public sealed class CropFieldView : Component
         batch.Mesh = mesh;
         batch.Material = near ? look.Material : edge ? look.FarEdgeMaterial : look.FarMaterial;
         batch.CastShadows = false;
+        // Near plants stand many deep: nearest first, the depth test spares the shading of those hidden behind.
+        batch.FrontToBack = near;
         return batches[b] = batch;
     }
 }

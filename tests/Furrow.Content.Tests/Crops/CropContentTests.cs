@@ -68,7 +68,10 @@ public class CropContentTests
                 Assert.Equal(0, image.GetPixel32(0, 127).A);
                 Assert.Contains(Enumerable.Range(0, 64), x => image.GetPixel32(x, 2).A == 255);
                 Assert.True(l.FarEdgeMesh!.TriangleCount > l.FarMesh.TriangleCount);
-                heights.Add(l.Mesh.Bounds.Max.Y);
+                // The look's height is the carpet's (the plant's quads are cut down to what is painted on them and
+                // stand no higher than the look).
+                heights.Add(l.FarMesh.Bounds.Max.Y);
+                Assert.True(l.Mesh.Bounds.Max.Y <= l.FarMesh.Bounds.Max.Y / 0.92f + 1e-4f);
             }
             // Taller as it grows up to ripe, and the stubble is the shortest.
             Assert.True(heights[0] < heights[1] && heights[1] < heights[2] && heights[2] < heights[3], string.Join(", ", heights));

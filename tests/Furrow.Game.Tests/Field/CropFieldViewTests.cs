@@ -91,6 +91,9 @@ public class CropFieldViewTests
         Assert.Same(ripe.FarMaterial, Batch(view, "wheat crops 3 far").Material);
         Assert.Same(ripe.Material, Batch(view, "wheat crops 3 far edge").Material);
         Assert.Same(ripe.Material, Batch(view, "wheat crops 3 near").Material);
+        // Near plants stand many deep and are drawn nearest first; the carpet is one layer.
+        Assert.True(Batch(view, "wheat crops 3 near").FrontToBack);
+        Assert.False(Batch(view, "wheat crops 3 far").FrontToBack || Batch(view, "wheat crops 3 far edge").FrontToBack);
 
         // Cutting a strip shows stubble at once where it is near, and the far tiles follow it.
         f.Corners((0, 0), (64, 0), (0, 2));
