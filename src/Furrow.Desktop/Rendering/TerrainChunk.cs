@@ -100,14 +100,53 @@ internal sealed class TerrainChunk
             w.AddTriangle(a, c, b, Vector3.UnitY);
             w.AddTriangle(a, d, c, Vector3.UnitY);
         }
-        var depth = 0.5f + step * MathF.Max(sx, sz);
-        Skirt(w, grid, xs.Length, zs.Length, depth);
+        // The terrain's own border keeps a deep skirt (it may be seen from outside); between pieces a skirt need only
+        // reach down to the lowest edge a neighbour at any level can have there.
+        var last = data.HeightmapResolution - 1;
+        var border = 0.5f + step * MathF.Max(sx, sz);
+        Skirt(w, grid, xs.Length, zs.Length,
+            Z0 == 0 ? border : SkirtDepth(data, step, x => data.GetHeight(x, Z0), X0, X1, last),
+            Z1 == last ? border : SkirtDepth(data, step, x => data.GetHeight(x, Z1), X0, X1, last),
+            X0 == 0 ? border : SkirtDepth(data, step, z => data.GetHeight(X0, z), Z0, Z1, last),
+            X1 == last ? border : SkirtDepth(data, step, z => data.GetHeight(X1, z), Z0, Z1, last));
         return w.ToMesh($"TerrainChunk({X0},{Z0})/{step}");
     }
 
-    static void Skirt(MeshWriter w, int[,] grid, int nx, int nz, float depth)
+    /// <summary>Kept below the lowest edge a neighbour can leave, against the cracks of rounding where levels meet.</summary>
+    public const float SkirtMargin = 0.1f;
+
+    /// <summary>
+    /// How deep the skirt of an edge (samples <paramref name="first"/>..<paramref name="end"/> of a line of heights)
+    /// drawn every <paramref name="step"/> samples must hang: as far as the edge lies above the same line drawn every
+    /// 1, 2, 4 ... 16 samples (the edge of a neighbour at another level: every piece starts on a multiple of its
+    /// step, and the pieces along a line all end on the terrain's last sample), plus <see cref="SkirtMargin"/>.
+    /// The lines are straight between samples, so the gap is widest at one.
+    /// </summary>
+    internal static float SkirtDepth(TerrainData data, int step, Func<int, float> height, int first, int end, int last)
     {
-        void Edge(Func<int, int> index, int count, Vector3 outward)
+        var gap = 0f;
+        for (var x = first; x <= end; x++)
+        {
+            var mine = Line(height, x, step, first, end);
+            for (var level = 0; level < Levels; level++)
+                gap = MathF.Max(gap, mine - Line(height, x, 1 << level, 0, last));
+        }
+        return gap + SkirtMargin;
+    }
+
+    /// <summary>The height at sample <paramref name="x"/> of a line through every <paramref name="step"/>-th sample
+    /// from <paramref name="first"/> (and <paramref name="end"/>).</summary>
+    static float Line(Func<int, float> height, int x, int step, int first, int end)
+    {
+        var a = first + (x - first) / step * step;
+        var b = Math.Min(a + step, end);
+        if (b == a) return height(a);
+        return height(a) + (height(b) - height(a)) * (x - a) / (b - a);
+    }
+
+    static void Skirt(MeshWriter w, int[,] grid, int nx, int nz, float low, float high, float left, float right)
+    {
+        void Edge(Func<int, int> index, int count, Vector3 outward, float depth)
         {
             for (var k = 0; k + 1 < count; k++)
             {
@@ -118,10 +157,10 @@ internal sealed class TerrainChunk
                 w.AddTriangle(a, lb, la, outward);
             }
         }
-        Edge(i => grid[0, i], nx, -Vector3.UnitZ);
-        Edge(i => grid[nz - 1, i], nx, Vector3.UnitZ);
-        Edge(j => grid[j, 0], nz, -Vector3.UnitX);
-        Edge(j => grid[j, nx - 1], nz, Vector3.UnitX);
+        Edge(i => grid[0, i], nx, -Vector3.UnitZ, low);
+        Edge(i => grid[nz - 1, i], nx, Vector3.UnitZ, high);
+        Edge(j => grid[j, 0], nz, -Vector3.UnitX, left);
+        Edge(j => grid[j, nx - 1], nz, Vector3.UnitX, right);
     }
 
     /// <summary>first, first + step, ... and always last.</summary>

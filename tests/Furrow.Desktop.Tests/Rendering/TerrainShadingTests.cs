@@ -8,7 +8,8 @@ using Xunit.Abstractions;
 
 namespace Furrow.Desktop.Tests.Rendering;
 
-/// <summary>Which terrain draws get which program, in what order, and the ground's shading with them.</summary>
+/// <summary>Which terrain draws get which program, in what order, the ground's shading with them, and the skirts
+/// that close the seams where levels of detail meet.</summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class TerrainShadingTests(ITestOutputHelper output)
 {
@@ -103,6 +104,53 @@ public sealed class TerrainShadingTests(ITestOutputHelper output)
             output.WriteLine($"shade {shade} at {shadowAt}, lit {lit} at {beside}");
             Assert.True(shade.G < lit.G * 0.8, $"shade {shade} at {shadowAt} vs lit {lit} at {beside}");
         }
+    }
+
+    [WindowFact]
+    public void Where_levels_of_detail_meet_on_hilly_ground_no_background_shows_through_the_terrain()
+    {
+        using var h = new RenderHarness();
+        // Hills of 6 m on a 256 m terrain: the coarser levels' edges lie well off the finer ones' at the seams.
+        var data = TerrainGenerator.FromFunction(513, 512, new Vector3(256, 30, 256), FarmTerrain.Layers(),
+            (x, z) => 8f + 3f * MathF.Sin(x * 0.11f + 1f) * MathF.Cos(z * 0.07f) + 2f * MathF.Sin(z * 0.23f) * MathF.Sin(x * 0.05f));
+        data.BareGround = FarmTerrain.BareGround();
+        var terrain = new GameObject("Terrain").AddComponent<Terrain>();
+        terrain.Transform.Position = new Vector3(-128, 0, -128);
+        terrain.Data = data;
+        new GameObject("Sun").AddComponent<Light>().Transform.Rotation = Rotations.Euler(50f, 30f, 0f);
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = new Color(1, 0, 1);
+        cam.FarClip = 1000f;
+        var seams = 0;
+        foreach (var (x, z, yaw) in new[] { (0f, 0f, 0f), (-100f, -100f, 45f), (60f, -30f, 200f), (-20f, 90f, 130f) })
+        {
+            var at = new Vector3(x, 0f, z);
+            at.Y = terrain.SampleWorldHeight(at) + 2.5f;
+            cam.Transform.Position = at;
+            cam.Transform.Rotation = Rotations.Euler(8f, yaw, 0f);
+            h.Frame(0f);
+            var shot = h.Frame(0f);
+            var drawn = h.Renderer.Terrain.LastDrawn;
+            seams += drawn.Select(d => d.Level).Distinct().Count() - 1;
+            // Each column of the screen looks out along a vertical plane: once a ray there meets the ground, every
+            // ray below it does too, so the background below a ground pixel is a hole in the terrain.
+            var holes = 0;
+            for (var px = 0; px < shot.Width; px++)
+            {
+                var ground = false;
+                for (var py = shot.Height - 1; py >= 0; py--) // top down (images keep the bottom row first)
+                {
+                    var i = (py * shot.Width + px) * 4;
+                    var background = shot.Pixels[i] > 200 && shot.Pixels[i + 2] > 200 && shot.Pixels[i + 1] < 60;
+                    if (!background) ground = true;
+                    else if (ground) holes++;
+                }
+            }
+            output.WriteLine($"from {at} looking {yaw}: {drawn.Count} draws at levels {string.Join(",", drawn.Select(d => d.Level).Distinct().Order())}, {holes} holes");
+            Assert.Equal(0, holes);
+        }
+        Assert.True(seams >= 8, $"{seams} seams between levels in view");
     }
 
     static (double R, double G, double B) Around(Engine.Platform.RgbaImage img, Camera cam, Vector3 world)
