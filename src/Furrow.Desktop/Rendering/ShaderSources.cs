@@ -117,8 +117,15 @@ internal static class ShaderSources
     /// (left out for materials without one: a program that can discard pixels makes the software rasteriser test
     /// and write depth late); MERGED fixes dirt to each vertex's own part in a mesh merged from several; TEXTURED
     /// reads "_MainTex" (left out for materials without a texture, whose texels would all be white); STRETCH
-    /// stretches the mesh along its local y by "_Length"; SOLID keeps foliage whole (no cut-out).</summary>
+    /// stretches the mesh along its local y by "_Length"; SOLID keeps foliage whole (no cut-out). Cut-out foliage
+    /// without lamps (PLANT_LIGHT: a field's plants, which stand many deep over the screen) is lit for each vertex:
+    /// its faces are flat, so the sun's light on either side of a face is the same at every vertex, the point in the
+    /// sun's shadow map is linear across it (the sun's projection is orthographic), and the distance from the eye (fog,
+    /// the shadow's fade) is interpolated; a pixel then only looks up its texel and its shadow.</summary>
     public const string Surface = """
+        #if defined(FOLIAGE) && !defined(SOLID) && !defined(LAMPS)
+        #define PLANT_LIGHT
+        #endif
         #ifdef VERTEX
         layout(location = 0) in vec3 vertexPosition;
         #ifdef TEXTURED
@@ -157,6 +164,13 @@ internal static class ShaderSources
         #ifdef DIRT
         out vec3 vLocal;              // the vertex in its mesh: a machine's meshes stand on the ground at y 0
         #endif
+        #ifdef PLANT_LIGHT
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform mat4 matLight;
+        out vec4 vShade;              // xyz the point in the sun's shadow map, w the distance from the eye
+        out vec2 vSun;                // the sun's light on the face's two sides (x: the side GL calls front)
+        #endif
         void main()
         {
             vec3 p = vertexPosition;
@@ -191,6 +205,19 @@ internal static class ShaderSources
         #ifdef TEXTURED
             vUV = vertexTexCoord;
         #endif
+        #ifdef PLANT_LIGHT
+            {
+                // Foliage is lit mostly from above; the view mirrors z, so GL's front face shows the mesh's back.
+                vec3 n = normalize(vNormal);
+                vec3 front = normalize(-n * 0.35 + vec3(0.0, 1.0, 0.0));
+                vec3 back = normalize(n * 0.35 + vec3(0.0, 1.0, 0.0));
+                vSun = vec2(max(dot(front, sunDir), 0.0), max(dot(back, sunDir), 0.0));
+                // The map is read a little off the face (along the mean of its two sides' normals), as the lit
+                // shaders do, against shadow acne.
+                vShade.xyz = (matLight * vec4(world.xyz + (front + back) * 0.02, 1.0)).xyz * 0.5 + 0.5;
+                vShade.w = distance(world.xyz, viewPos);
+            }
+        #endif
             gl_Position = matViewProj * world;
         }
         #endif
@@ -210,6 +237,10 @@ internal static class ShaderSources
         #ifdef DIRT
         in vec3 vLocal;
         #endif
+        #ifdef PLANT_LIGHT
+        in vec4 vShade;
+        in vec2 vSun;
+        #endif
         out vec4 finalColor;
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_ST;     // tiling xy, offset zw
@@ -220,6 +251,30 @@ internal static class ShaderSources
         uniform float _Cutoff;
         uniform float _Glossiness;
         LIGHTING
+        #ifdef PLANT_LIGHT
+        // The sun's shadow at a point of the map (xyz) a distance (w) from the eye: lit outside the map, faded out
+        // over the last fifth of the shadows' reach (as sunShadow, one texel).
+        float plantShadow(vec4 s)
+        {
+        #ifdef SHADOWS
+            float lit = step(s.z - shadowParams.z, texture(shadowMap, s.xy).r);
+            bool outside = s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0;
+            return outside ? 1.0 : mix(lit, 1.0, smoothstep(shadowParams.w * 0.8, shadowParams.w, s.w));
+        #else
+            return 1.0;
+        #endif
+        }
+
+        vec3 plantFog(vec3 c, float d)
+        {
+            if (fogParams.x < 0.5) return c;
+            float f;
+            if (fogParams.x < 1.5) f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+            else if (fogParams.x < 2.5) f = exp(-fogParams.y * d);
+            else { float k = fogParams.y * d; f = exp(-k * k); }
+            return mix(fogColor.rgb, c, f);
+        }
+        #endif
         void main()
         {
         #ifdef TEXTURED
@@ -251,7 +306,9 @@ internal static class ShaderSources
                 albedo.rgb = mix(albedo.rgb, vec3(0.33, 0.25, 0.16) * (0.85 + 0.3 * blot), clamp(cover * 0.8 + dirt * 0.1, 0.0, 1.0));
             }
         #endif
-        #ifdef UNLIT
+        #if defined(PLANT_LIGHT)
+            vec3 color = albedo.rgb * (ambientColor + sunColor * ((gl_FrontFacing ? vSun.x : vSun.y) * plantShadow(vShade)));
+        #elif defined(UNLIT)
             vec3 color = albedo.rgb;
         #else
             vec3 n = normalize(vNormal);
@@ -277,7 +334,11 @@ internal static class ShaderSources
         #endif
         #endif
             color += _Emission.rgb;
+        #ifdef PLANT_LIGHT
+            finalColor = vec4(plantFog(color, vShade.w), albedo.a);
+        #else
             finalColor = vec4(applyFog(color, vWorldPos), albedo.a);
+        #endif
         }
         #endif
         """;
