@@ -100,8 +100,9 @@ public sealed class DesktopFrontEnd : IDisposable
     /// Draws a scene that has just loaded once before its first frame, into the back buffer that the first frame
     /// then draws over: the GL compiles what its surfaces need (llvmpipe builds machine code for each program and
     /// each set of states the first time it draws with them, tens of milliseconds each), its meshes and textures are
-    /// uploaded, the ground is baked and the HUD's glyphs are laid out while the loading screen still shows, not in
-    /// the first frames the player sees.
+    /// uploaded and the ground is baked while the loading screen still shows, not in the first frames the player sees.
+    /// The HUD is left out: drawn here too, every later frame's objects and batches took half as long again to submit
+    /// (idle yard, two runs each: opaque 7.8 / 6.4 ms against 4.4 / 3.1 ms without it; why is not understood).
     /// </summary>
     void Prepare(Scene loaded)
     {
@@ -110,7 +111,6 @@ public sealed class DesktopFrontEnd : IDisposable
         window.Present();
         Raylib.BeginDrawing();
         scene.Prepare(runtime);
-        ui.Draw(runtime);
         GlSync.Finish();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
