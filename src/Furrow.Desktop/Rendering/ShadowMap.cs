@@ -49,9 +49,11 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>
     /// Places the map over a ball of <paramref name="radius"/> metres round <paramref name="centre"/>, its centre
     /// snapped to whole texels in the light's frame (so that a map placed again nearby shades the same ground alike),
-    /// at <paramref name="lightDepth"/> along the sun's rays when given (so that its depth values stay as they were).
+    /// at <paramref name="lightDepth"/> along the sun's rays when given (so that its depth values stay as they were),
+    /// its depth reaching <paramref name="slack"/> metres further both ways along them (so that the camera can move that
+    /// much further along the rays before it must be laid again).
     /// </summary>
-    public void Fit(Vector3 centre, Vector3 sunForward, float radius, float? lightDepth = null)
+    public void Fit(Vector3 centre, Vector3 sunForward, float radius, float? lightDepth = null, float slack = 0f)
     {
         var rotation = LightRotation(sunForward);
         var texel = TexelSize = 2f * radius / Size;
@@ -66,11 +68,13 @@ internal sealed class ShadowMap : IDisposable
         Radius = radius;
 
         var viewMatrix = GlMatrices.View(centre, rotation);
-        var projection = GlMatrices.Orthographic(-radius, radius, -radius, radius, -(radius + CasterReach), radius);
+        Slack = slack;
+        var deep = radius + slack;
+        var projection = GlMatrices.Orthographic(-radius, radius, -radius, radius, -(deep + CasterReach), deep);
         ViewProjection = viewMatrix * projection;
-        DepthRange = 2f * radius + CasterReach;
+        DepthRange = 2f * deep + CasterReach;
         var boxCenter = centre - sunForward * (CasterReach * 0.5f);
-        Volume = Frustum.FromBox(boxCenter, rotation, new Vector3(radius, radius, radius + CasterReach * 0.5f));
+        Volume = Frustum.FromBox(boxCenter, rotation, new Vector3(radius, radius, deep + CasterReach * 0.5f));
     }
 
     /// <summary>
@@ -98,6 +102,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The light's frame for a sun shining along <paramref name="sunForward"/>.</summary>
     public static Quaternion LightRotation(Vector3 sunForward) =>
         Rotations.LookRotation(sunForward, MathF.Abs(sunForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+
+    /// <summary>How much further than <see cref="Radius"/> the map's depth reaches both ways along the sun's rays.</summary>
+    public float Slack { get; private set; }
 
     /// <summary>Where along the sun's rays (in the light's frame) the map was last placed.</summary>
     public float LightDepth { get; private set; }

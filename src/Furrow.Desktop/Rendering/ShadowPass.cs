@@ -19,6 +19,9 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>The map reaches this share of the shadow distance further than the distance, so the camera can
     /// move that far before the map is laid again.</summary>
     const float MarginShare = 0.3f;
+    /// <summary>Along the sun's rays the camera may move this many margins: the map's depth reaches that far (depth
+    /// costs nothing but precision), and a map laid again across the rays keeps its depth and scrolls.</summary>
+    const float AlongMargins = 3f;
     /// <summary>The cosine of how far the sun turns before the shadows follow it: a quarter of a degree.</summary>
     static readonly float SunTurnCos = MathF.Cos(0.25f * MathF.PI / 180f);
 
@@ -96,7 +99,7 @@ internal sealed class ShadowPass : IDisposable
         {
             var offset = Vector3.Transform(view.Position - standing.Centre, Quaternion.Inverse(ShadowMap.LightRotation(sun)));
             var across = MathF.Abs(offset.X) > margin || MathF.Abs(offset.Y) > margin;
-            var along = MathF.Abs(offset.Z) > margin;
+            var along = MathF.Abs(offset.Z) > margin * AlongMargins;
             layAgain = across || along;
             scroll = across && !along;
         }
@@ -104,7 +107,7 @@ internal sealed class ShadowPass : IDisposable
         if (layAgain)
         {
             var before = standing.ViewProjection;
-            standing.Fit(view.Position, sun, radius, scroll ? standing.LightDepth : null);
+            standing.Fit(view.Position, sun, radius, scroll ? standing.LightDepth : null, margin * (AlongMargins - 1f));
             placed = true;
             stats.ShadowMapLaid = true;
             if (scroll) shift = Shift.Between(before, standing.ViewProjection, standing.Centre, standing.Size);
@@ -258,7 +261,8 @@ internal sealed class ShadowPass : IDisposable
     }
 
     bool Reaches(in Furrow.Engine.Physics.Bounds bounds, bool moving, Vector3 camera, float distance) =>
-        moving ? ShadowReaches(bounds, camera, sun, distance) : ShadowReaches(bounds, standing.Centre, sun, standing.Radius);
+        moving ? ShadowReaches(bounds, camera, sun, distance, 0f)
+            : ShadowReaches(bounds, standing.Centre, sun, standing.Radius, standing.Slack);
 
     bool EnsureCombined()
     {
@@ -377,17 +381,21 @@ internal sealed class ShadowPass : IDisposable
     /// shadow runs from the caster along the sun's rays for about its own height again plus a margin for slopes, so a
     /// tall barn still shades the camera's surroundings while a parked trailer behind it does not.
     /// </summary>
-    static bool ShadowReaches(in Furrow.Engine.Physics.Bounds bounds, Vector3 centre, Vector3 sunForward, float reach)
+    static bool ShadowReaches(in Furrow.Engine.Physics.Bounds bounds, Vector3 centre, Vector3 sunForward, float reach, float slack)
     {
         const float SlopeMargin = 3f;
         var middle = bounds.Center;
         var radius = bounds.Size.Length() * 0.5f;
         var length = MathF.Min(ShadowMap.CasterReach, (bounds.Size.Y + SlopeMargin) / MathF.Max(0.1f, -sunForward.Y));
-        // Distance from the centre to the segment the shadow sweeps.
-        var t = Math.Clamp(Vector3.Dot(centre - middle, sunForward), 0f, length);
-        var nearest = middle + sunForward * t;
+        // Distance from the segment the shadow sweeps to the centre, or to the stretch of the sun's ray through the
+        // centre that the camera may stand on (slack either way): across the rays, and along them where the two do not
+        // overlap.
+        var toCentre = centre - middle;
+        var along = Vector3.Dot(toCentre, sunForward);
+        var across = toCentre.LengthSquared() - along * along;
+        var gap = along - slack > length ? along - slack - length : along + slack < 0f ? along + slack : 0f;
         var limit = reach + radius;
-        return Vector3.DistanceSquared(centre, nearest) <= limit * limit;
+        return across + gap * gap <= limit * limit;
     }
 
     /// <summary>Cut-out foliage would throw solid quads; blended and sky materials throw nothing.</summary>

@@ -175,7 +175,6 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         h.Runtime.MakeCurrent();
         var sun = Vector3.Normalize(GameObject.Find("SunLight")!.Transform.Forward);
         var across = Vector3.Normalize(Vector3.Cross(sun, Vector3.UnitY));
-        var along = Vector3.Normalize(new Vector3(sun.X, 0f, sun.Z));
 
         // 13 m across the rays is past the 12 m margin (30 % of the 40 m shadow distance): the map moves with the
         // camera, keeps what it still covers and draws the strip it newly covers, a third of the map at most.
@@ -188,11 +187,12 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         h.Frame(0f);
         Assert.True(h.Renderer.Stats.ShadowMapReused, h.Renderer.Stats.ToString());
 
-        // Back the other way, and then out along the rays: the map's depths would change, so it is drawn whole.
+        // Back the other way, and then 40 m up the rays (past their 36 m margin): the map's depths would change, so it
+        // is drawn whole.
         camera.Transform.Position -= across * 26f;
         AssertLooksAsFresh(h, h.Frame(0f));
         Assert.True(h.Renderer.Stats.StandingShadowScrolled);
-        camera.Transform.Position += along * 20f;
+        camera.Transform.Position -= sun * 40f;
         var laid = h.Frame(0f);
         stats = h.Renderer.Stats;
         Assert.True(stats.ShadowMapLaid && !stats.StandingShadowScrolled && stats.StandingTexelsDrawn == 1024 * 1024, stats.ToString());
