@@ -117,15 +117,19 @@ public sealed class DesktopFrontEnd : IDisposable
 
     void Draw()
     {
-        // The frame before is shown first: its pixels were drawn by the rasteriser while this frame was simulated.
+        // The frame before is shown first: its pixels were drawn by the rasteriser while this frame was simulated. What
+        // draws nothing into the window (shadow maps, gathering, sorting) goes before it: the rasteriser draws the
+        // shadow maps behind the frame before while this thread sorts, and both are done when the swap returns.
+        var prepareStart = Stopwatch.GetTimestamp();
+        if (window.PresentPending) scene.PrepareFrame(runtime, presentFollows: true);
         var swapStart = Stopwatch.GetTimestamp();
         window.Present();
         var start = Stopwatch.GetTimestamp();
         var swapMs = Stopwatch.GetElapsedTime(swapStart, start).TotalMilliseconds;
         // Everything between the last frame's drawing and this one's: input, scripts, physics, the game's updates.
-        var simulation = lastDrawEnd != 0 ? Stopwatch.GetElapsedTime(lastDrawEnd, swapStart).TotalMilliseconds : 0;
-        var frame = lastDrawStart != 0 ? Stopwatch.GetElapsedTime(lastDrawStart, swapStart).TotalMilliseconds : 0;
-        lastDrawStart = swapStart;
+        var simulation = lastDrawEnd != 0 ? Stopwatch.GetElapsedTime(lastDrawEnd, prepareStart).TotalMilliseconds : 0;
+        var frame = lastDrawStart != 0 ? Stopwatch.GetElapsedTime(lastDrawStart, prepareStart).TotalMilliseconds : 0;
+        lastDrawStart = prepareStart;
         if (Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
         Raylib.BeginDrawing();
         scene.Render(runtime);

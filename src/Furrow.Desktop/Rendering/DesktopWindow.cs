@@ -86,6 +86,9 @@ public sealed class DesktopWindow : IDisposable
         presentPending = true;
     }
 
+    /// <summary>Whether a frame ended by <see cref="EndFrame"/> waits for <see cref="Present"/>.</summary>
+    public bool PresentPending => presentPending && IsOpen;
+
     /// <summary>Shows the frame ended by <see cref="EndFrame"/> (waiting for the rasteriser to finish it), then holds
     /// the frame rate cap; nothing (false) when no frame waits.</summary>
     public bool Present()

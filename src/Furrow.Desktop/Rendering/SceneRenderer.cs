@@ -90,24 +90,24 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     bool preparing, partsOnly;
 
-    /// <summary>Draws the scene of <paramref name="runtime"/> (between BeginDrawing and EndDrawing).</summary>
-    public void Render(Runtime runtime)
+    /// <summary>
+    /// The part of a frame's 3D view that draws nothing into the window: the lights, the sun's shadow maps and the
+    /// sorted list of draws. Call it before the swap that shows the frame before (<paramref name="presentFollows"/>):
+    /// the rasteriser then draws the shadow maps right behind that frame's pixels, and this thread gathers and sorts
+    /// the frame's draws meanwhile instead of after the swap, with the rasteriser idle. <see cref="Render"/> calls it
+    /// itself when it was not called for the frame. (<see cref="Prepare"/> is the warm-up of a scene just loaded.)
+    /// </summary>
+    public void PrepareFrame(Runtime runtime, bool presentFollows = false)
     {
-        var compiled = shaders.Compiled;
+        compiledBefore = shaders.Compiled;
         var clock = Stopwatch.StartNew();
         runtime.MakeCurrent();
+        prepared = false;
         frame++;
-        frameOpen = true;
         Stats.Clear();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var camera = Camera.MainOf(runtime);
-        if (camera == null || ViewOff)
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds;
-            Stats.ProgramsCompiled = shaders.Compiled - compiled;
-            return;
-        }
+        if (camera == null || ViewOff) return;
         var scale = QualityState.Of(runtime).RenderScale;
         var windowW = Raylib.GetRenderWidth();
         var windowH = Raylib.GetRenderHeight();
@@ -126,6 +126,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Sync();
         var mark = Stopwatch.GetTimestamp();
         var shadowsOn = Drawn(ViewPasses.Shadows) && shadows.Draw(runtime, view, lighting, Stats, frame);
+        // A combined map drawn this frame is waited for before the lit draws read it: llvmpipe would otherwise hold
+        // the first lit draw that reads it until its threads have drawn it, and a frame that waits here is the
+        // shorter (driving, ploughing and harvesting frames 3-5 % shorter). Before a swap there is no need: the swap
+        // waits for everything handed to the rasteriser, the map included.
+        if (Stats.MovingShadowDrawn && !presentFollows) GlSync.Finish();
         Sync();
         Stats.ShadowMilliseconds = Lap(ref mark);
         var quality = QualityState.Of(runtime);
@@ -134,7 +139,39 @@ public sealed unsafe class SceneRenderer : IDisposable
                                 (lighting.LampCount > 0 ? ShaderFeatures.Lamps : 0) |
                                 (lighting.Reflectivity > 0f ? ShaderFeatures.Reflection : 0);
         CollectRenderers(runtime, view);
-        mark = Stopwatch.GetTimestamp();
+        preparedFrame = new PreparedFrame(camera, view, w, h, windowW, windowH, offScreen);
+        prepared = true;
+        prepareMilliseconds = clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>What <see cref="PrepareFrame"/> settled for the frame's drawing.</summary>
+    readonly record struct PreparedFrame(Camera Camera, RenderView View, int Width, int Height, int WindowWidth,
+        int WindowHeight, bool OffScreen);
+
+    PreparedFrame preparedFrame;
+    bool prepared;
+    double prepareMilliseconds;
+    int compiledBefore;
+
+    /// <summary>Draws the scene of <paramref name="runtime"/> (between BeginDrawing and EndDrawing), after
+    /// <see cref="PrepareFrame"/> for the frame or preparing it first.</summary>
+    public void Render(Runtime runtime)
+    {
+        if (!prepared) PrepareFrame(runtime);
+        var clock = Stopwatch.StartNew();
+        runtime.MakeCurrent();
+        frameOpen = true;
+        if (!prepared)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds;
+            Stats.ProgramsCompiled = shaders.Compiled - compiledBefore;
+            return;
+        }
+        prepared = false;
+        var (camera, view, w, h, windowW, windowH, offScreen) = preparedFrame;
+        preparedFrame = default;
+        var mark = Stopwatch.GetTimestamp();
         if (Drawn(ViewPasses.Terrain)) terrain.Prepare(runtime, shaders, frame);
         var terrainPrepare = Lap(ref mark);
 
@@ -186,8 +223,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             shadows.Sweep(frame);
             terrain.Sweep(runtime);
         }
-        Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds;
-        Stats.ProgramsCompiled = shaders.Compiled - compiled;
+        Stats.RenderMilliseconds = clock.Elapsed.TotalMilliseconds + prepareMilliseconds;
+        Stats.ProgramsCompiled = shaders.Compiled - compiledBefore;
     }
 
     /// <summary>

@@ -186,10 +186,7 @@ internal sealed class ShadowPass : IDisposable
         }
         else movingDrawn.Clear();
         stats.ShadowMapReused = !stats.StandingShadowDrawn && !stats.MovingShadowDrawn;
-        // The combined map drawn this frame is waited for here: llvmpipe would otherwise hold the first lit draw that
-        // reads it until its threads have drawn it, and a frame that waits here is the shorter (driving, ploughing and
-        // harvesting frames 3-5 % shorter).
-        if (stats.MovingShadowDrawn) GlSync.Finish();
+        // A combined map drawn this frame is waited for by the caller (SceneRenderer.PrepareFrame) before the lit passes read it.
         lighting.ShadowTexture = texture;
         lighting.LightViewProjection = standing.ViewProjection;
         lighting.ShadowParams = new Vector4(1f, 1f / standing.Size, 0.06f / standing.DepthRange, quality.ShadowDistance);

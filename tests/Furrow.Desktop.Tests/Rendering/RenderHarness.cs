@@ -44,6 +44,27 @@ sealed class RenderHarness : IDisposable
         return image;
     }
 
+    /// <summary>
+    /// Steps the runtime and draws one frame in the game window's order: what draws nothing into the window is
+    /// prepared, then the frame before is shown, then the frame is drawn and ended without waiting for it. Returns the
+    /// window's pixels as drawn.
+    /// </summary>
+    public RgbaImage PresentedFrame(float dt = 1f / 60f)
+    {
+        Window.Sync(Runtime);
+        Runtime.Step(dt);
+        var presentFollows = Window.PresentPending;
+        if (presentFollows) Renderer.PrepareFrame(Runtime, presentFollows: true);
+        Assert.Equal(presentFollows, Window.Present());
+        Raylib.BeginDrawing();
+        Renderer.Render(Runtime);
+        ui?.Draw(Runtime);
+        var image = SceneRenderer.ReadWindow();
+        Renderer.FinishFrame();
+        Window.EndFrame();
+        return image;
+    }
+
     public void Dispose()
     {
         ui?.Dispose();

@@ -199,6 +199,28 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
         AssertLooksAsFresh(h, laid);
     }
 
+    [WindowFact]
+    public void A_frame_prepared_before_the_frame_before_is_shown_looks_as_one_drawn_whole_after_it()
+    {
+        using var h = new RenderHarness();
+        RenderDemo.Build();
+        for (var i = 0; i < 3; i++) h.PresentedFrame(0f);
+        h.Runtime.MakeCurrent();
+        var tractor = GameObject.Find("Tractor")!.Transform;
+        // The tractor drives: its shadow goes into the combined map before the swap of the frame before, with no
+        // wait for the rasteriser of its own, and the lit draws after the swap read the map as drawn.
+        for (var i = 0; i < 4; i++)
+        {
+            tractor.Position += new Vector3(0f, 0f, 0.4f);
+            var shown = h.PresentedFrame(0f);
+            Assert.True(h.Renderer.Stats.MovingShadowDrawn, h.Renderer.Stats.ToString());
+            if (i > 0) AssertLooksAsFresh(h, shown);
+        }
+        // A still frame, prepared the same way, shows the same as well.
+        AssertLooksAsFresh(h, h.PresentedFrame(0f));
+        Assert.True(h.Renderer.Stats.DrawCalls > 0 && h.Renderer.Stats.ShadowCasters > 0, h.Renderer.Stats.ToString());
+    }
+
     /// <summary>What a new renderer (drawing its whole shadow map afresh) shows differs from <paramref name="kept"/> in
     /// at most one channel in a thousand.</summary>
     static void AssertLooksAsFresh(RenderHarness h, RgbaImage kept)
