@@ -37,7 +37,37 @@ internal static class ShaderSources
             return vec2(atan(d.x, d.z) / (2.0 * PI) + 0.5, asin(clamp(d.y, -1.0, 1.0)) / PI + 0.5);
         }
 
-        // SHADOWS: the sun's shadow map is in use (SOFT_SHADOWS: four texels blended instead of one).
+        #ifdef SHADOWS
+        // How lit a point of the sun's shadow map is at depth z (SOFT_SHADOWS: the four texels round it, each
+        // compared, blended by where the point lies between them: a shadow's edge ramps over one texel instead of
+        // stepping).
+        float shadowTexels(vec2 uv, float z)
+        {
+        #ifdef SOFT_SHADOWS
+            float t = shadowParams.y;
+            vec2 st = uv / t - 0.5;
+            vec2 f = fract(st);
+            vec2 b = (floor(st) + 0.5) * t;
+            float s00 = step(z, texture(shadowMap, b).r);
+            float s10 = step(z, texture(shadowMap, b + vec2(t, 0.0)).r);
+            float s01 = step(z, texture(shadowMap, b + vec2(0.0, t)).r);
+            float s11 = step(z, texture(shadowMap, b + vec2(t, t)).r);
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        #else
+            return step(z, texture(shadowMap, uv).r);
+        #endif
+        }
+
+        // The light at a point of the map (xyz) a distance (w) from the eye, given how lit its texels are: full light
+        // outside the map, the shadow faded out over the last fifth of the shadows' reach.
+        float shadowFaded(vec4 s, float lit)
+        {
+            bool outside = s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0;
+            return outside ? 1.0 : mix(lit, 1.0, smoothstep(shadowParams.w * 0.8, shadowParams.w, s.w));
+        }
+        #endif
+
+        // SHADOWS: the sun's shadow map is in use.
         float sunShadow(vec3 worldPos, vec3 n)
         {
         #ifdef SHADOWS
@@ -46,22 +76,7 @@ internal static class ShaderSources
             vec4 lp = matLight * vec4(worldPos + n * 0.04, 1.0);
             vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float z = c.z - shadowParams.z;
-        #ifdef SOFT_SHADOWS
-            // The four texels round the point, each compared, blended by where the point lies between them: a
-            // shadow's edge ramps over one texel instead of stepping.
-            float t = shadowParams.y;
-            vec2 st = c.xy / t - 0.5;
-            vec2 f = fract(st);
-            vec2 b = (floor(st) + 0.5) * t;
-            float s00 = step(z, texture(shadowMap, b).r);
-            float s10 = step(z, texture(shadowMap, b + vec2(t, 0.0)).r);
-            float s01 = step(z, texture(shadowMap, b + vec2(0.0, t)).r);
-            float s11 = step(z, texture(shadowMap, b + vec2(t, t)).r);
-            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-        #else
-            float lit = step(z, texture(shadowMap, c.xy).r);
-        #endif
+            float lit = shadowTexels(c.xy, c.z - shadowParams.z);
             return mix(lit, 1.0, smoothstep(shadowParams.w * 0.8, shadowParams.w, dist));
         #else
             return 1.0;
@@ -257,9 +272,7 @@ internal static class ShaderSources
         float plantShadow(vec4 s)
         {
         #ifdef SHADOWS
-            float lit = step(s.z - shadowParams.z, texture(shadowMap, s.xy).r);
-            bool outside = s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0;
-            return outside ? 1.0 : mix(lit, 1.0, smoothstep(shadowParams.w * 0.8, shadowParams.w, s.w));
+            return shadowFaded(s, step(s.z - shadowParams.z, texture(shadowMap, s.xy).r));
         #else
             return 1.0;
         #endif
@@ -438,22 +451,7 @@ internal static class ShaderSources
         float groundShadow(vec4 s)
         {
         #ifdef SHADOWS
-            float z = s.z - shadowParams.z;
-        #ifdef SOFT_SHADOWS
-            float t = shadowParams.y;
-            vec2 st = s.xy / t - 0.5;
-            vec2 f = fract(st);
-            vec2 b = (floor(st) + 0.5) * t;
-            float s00 = step(z, texture(shadowMap, b).r);
-            float s10 = step(z, texture(shadowMap, b + vec2(t, 0.0)).r);
-            float s01 = step(z, texture(shadowMap, b + vec2(0.0, t)).r);
-            float s11 = step(z, texture(shadowMap, b + vec2(t, t)).r);
-            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-        #else
-            float lit = step(z, texture(shadowMap, s.xy).r);
-        #endif
-            bool outside = s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0;
-            return outside ? 1.0 : mix(lit, 1.0, smoothstep(shadowParams.w * 0.8, shadowParams.w, s.w));
+            return shadowFaded(s, shadowTexels(s.xy, s.z - shadowParams.z));
         #else
             return 1.0;
         #endif
