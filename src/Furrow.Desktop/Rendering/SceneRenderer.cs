@@ -186,8 +186,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Drawn(ViewPasses.Objects)) DrawOpaque(view);
         // The objects go to the rasteriser now, so that its threads shade them while this thread submits the batches,
         // the terrain and the HUD (llvmpipe starts shading only when its queue is flushed; left to the swap, the
-        // whole frame's pixels would wait for the last draw). One flush is enough: each flush ends a rasteriser pass
-        // that all its threads must finish together, so more of them cost more than they overlap.
+        // whole frame's pixels would wait for the last draw). Each flush ends a rasteriser pass that all its threads must
+        // finish together, so the view is cut only here and before the HUD (below).
         Flush();
         Sync();
         Stats.ObjectsMilliseconds = Lap(ref mark);
@@ -214,6 +214,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, windowW, windowH),
                 Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
+        // The view goes to the rasteriser before the HUD is drawn. Added to the view's pass, the HUD's first draw from
+        // its mipmapped page waited until the rasteriser had drawn the whole view (harvest: 5-7 ms of the main thread
+        // every frame); in a pass of its own the HUD waits for nothing.
+        Flush();
 
         if (frame % 120 == 0)
         {

@@ -15,6 +15,7 @@ internal sealed class ShaderLibrary : IDisposable
         Sky = ShaderProgram.Compile("Skybox/Blended", ShaderSources.Sky);
         Depth = ShaderProgram.Compile("Depth", ShaderSources.Depth);
         DepthInstanced = ShaderProgram.Compile("Depth instanced", ShaderSources.Depth, "INSTANCED");
+        DepthCopy = ShaderProgram.Compile("Depth copy", ShaderSources.DepthCopy);
     }
 
     /// <summary>How many programs have been compiled (a program is compiled the first time a draw needs it).</summary>
@@ -26,6 +27,7 @@ internal sealed class ShaderLibrary : IDisposable
     public ShaderProgram? Sky { get; }
     public ShaderProgram? Depth { get; }
     public ShaderProgram? DepthInstanced { get; }
+    public ShaderProgram? DepthCopy { get; }
 
     /// <summary>The program for a material; particle and sky materials on meshes draw unlit.</summary>
     public ShaderProgram? For(Material material, bool instanced) => For(material, instanced, false);
@@ -123,5 +125,6 @@ internal sealed class ShaderLibrary : IDisposable
         Sky?.Dispose();
         Depth?.Dispose();
         DepthInstanced?.Dispose();
+        DepthCopy?.Dispose();
     }
 }

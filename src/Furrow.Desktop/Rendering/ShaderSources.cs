@@ -637,6 +637,28 @@ internal static class ShaderSources
         #endif
         """;
 
+    /// <summary>Copies a rectangle of one depth map into another: each pixel writes the depth of the source texel
+    /// under it (the copy is drawn with the depth test passing always).</summary>
+    public const string DepthCopy = """
+        #ifdef VERTEX
+        layout(location = 0) in vec2 vertexPosition;
+        uniform vec4 target;   // the rectangle drawn, in clip space: x0, y0, x1, y1
+        uniform vec4 source;   // the rectangle read, in texture coordinates
+        out vec2 uv;
+        void main()
+        {
+            uv = mix(source.xy, source.zw, vertexPosition);
+            gl_Position = vec4(mix(target.xy, target.zw, vertexPosition), 0.0, 1.0);
+        }
+        #endif
+
+        #ifdef FRAGMENT
+        in vec2 uv;
+        uniform sampler2D depthMap;
+        void main() { gl_FragDepth = texture(depthMap, uv).r; }
+        #endif
+        """;
+
     /// <summary>A source with the shared lighting code put in place of its LIGHTING line.</summary>
     public static string WithLighting(string source) => source.Replace("LIGHTING", Lighting);
 }

@@ -30,6 +30,7 @@ internal sealed class ShadowPass : IDisposable
     readonly InstanceBuffers instances;
     readonly ShadowMap standing = new();
     readonly ShadowMap combined = new();
+    readonly DepthCopy depthCopy;
     // What each map was last drawn from (the standing map's view first), and this frame's gathering.
     List<ShadowCaster> standingDrawn = new();
     List<ShadowCaster> standingNext = new();
@@ -57,6 +58,7 @@ internal sealed class ShadowPass : IDisposable
         this.shaders = shaders;
         this.meshes = meshes;
         this.instances = instances;
+        depthCopy = new DepthCopy(shaders);
     }
 
     /// <summary>Which casters move (for tests).</summary>
@@ -118,13 +120,13 @@ internal sealed class ShadowPass : IDisposable
         stats.MovingShadowCasters = movingNext.Count - 1;
         redraw.Clear();
         // (without a second map to copy into, the map is drawn whole)
-        if (shift != null && (combinedBroken || !EnsureCombined())) shift = null;
+        if (shift != null && (combinedBroken || shaders.DepthCopy == null || !EnsureCombined())) shift = null;
         if (shift is { } by)
         {
             // The part the map still covers is copied into the other map at its new place, and the two swap their
             // textures; the combined map is then whole to copy again.
             var size = standing.Size;
-            GlBlit.Depth(standing.Framebuffer, combined.Framebuffer, by.From(size), by.To(size));
+            depthCopy.Copy(standing, combined, by.From(size), by.To(size));
             ShadowMap.SwapTargets(standing, combined);
             combinedStale = TexelRect.Square(size);
             redraw.AddRange(by.NewStrips(size));
@@ -165,7 +167,7 @@ internal sealed class ShadowPass : IDisposable
             stats.StandingTexelsDrawn = area;
         }
         var texture = standing.Texture;
-        if (movingNext.Count > 1 && !combinedBroken && EnsureCombined())
+        if (movingNext.Count > 1 && !combinedBroken && shaders.DepthCopy != null && EnsureCombined())
         {
             if (!combinedStale.IsEmpty || !SameCasters(movingDrawn, movingNext))
             {
@@ -174,7 +176,7 @@ internal sealed class ShadowPass : IDisposable
                 // The combined map holds the standing map's depth everywhere but where moving casters were last drawn
                 // and where the standing map was drawn again since: only those texels are copied back.
                 var restore = movingRect.Union(combinedStale);
-                GlBlit.Depth(standing.Framebuffer, combined.Framebuffer, restore);
+                depthCopy.Copy(standing, combined, restore, restore);
                 stats.ShadowTexelsCopied = restore.Area;
                 DrawCasters(movingDrawn, standing.ViewProjection, stats, frame, TexelRect.Square(standing.Size));
                 movingRect = movingNextRect;
@@ -405,5 +407,6 @@ internal sealed class ShadowPass : IDisposable
     {
         standing.Dispose();
         combined.Dispose();
+        depthCopy.Dispose();
     }
 }
