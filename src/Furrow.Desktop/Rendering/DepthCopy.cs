@@ -18,15 +18,16 @@ internal sealed unsafe class DepthCopy : IDisposable
 
     /// <summary>Copies the depth of the texels <paramref name="source"/> of <paramref name="from"/> into
     /// <paramref name="target"/> (of the same size) of <paramref name="to"/> (both maps of one size), and leaves
-    /// <paramref name="to"/> bound, its viewport the whole map; false when the copy program is missing.</summary>
-    public bool Copy(ShadowMap from, ShadowMap to, TexelRect source, TexelRect target)
+    /// <paramref name="to"/> bound, its viewport the whole map. The shadow pass copies only when the copy program
+    /// compiled.</summary>
+    public void Copy(ShadowMap from, ShadowMap to, TexelRect source, TexelRect target)
     {
         var program = shaders.DepthCopy;
-        if (program == null) return false;
+        if (program == null) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(to.Framebuffer);
         Rlgl.Viewport(0, 0, to.Size, to.Size);
-        if (source.IsEmpty || target.IsEmpty) return true;
+        if (source.IsEmpty || target.IsEmpty) return;
         EnsureQuad();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -47,7 +48,6 @@ internal sealed unsafe class DepthCopy : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        return true;
     }
 
     /// <summary>The unit square as two triangles; the shader stretches it over the target rectangle.</summary>
