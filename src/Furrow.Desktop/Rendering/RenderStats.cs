@@ -7,6 +7,9 @@ public sealed class RenderStats
     public int DrawCalls { get; internal set; }
     public int Renderers { get; internal set; }
     public int CulledRenderers { get; internal set; }
+
+    /// <summary>Renderers and merged groups in view but too small in the window to see (see <see cref="ScreenSize"/>), not drawn.</summary>
+    public int TooSmallRenderers { get; internal set; }
     public int Instances { get; internal set; }
 
     /// <summary>Of <see cref="DrawCalls"/>, the objects' draws wholly beyond the sun shadows' reach, drawn without
@@ -70,13 +73,13 @@ public sealed class RenderStats
 
     internal void Clear()
     {
-        Triangles = DrawCalls = Renderers = CulledRenderers = Instances = UnshadowedDraws = MergedGroups = TerrainChunks = ShadowCasters = MergedChunks = 0;
+        Triangles = DrawCalls = Renderers = CulledRenderers = TooSmallRenderers = Instances = UnshadowedDraws = MergedGroups = TerrainChunks = ShadowCasters = MergedChunks = 0;
         ShadowMapReused = StandingShadowDrawn = MovingShadowDrawn = ShadowMapLaid = StandingShadowScrolled = false;
         MovingShadowCasters = Flushes = ShadowTexelsCopied = ProgramsCompiled = StandingTexelsDrawn = 0;
         ShadowMilliseconds = ObjectsMilliseconds = TerrainMilliseconds = BatchMilliseconds = LateMilliseconds = 0;
     }
 
     public override string ToString() =>
-        $"{Triangles} triangles, {DrawCalls} draws ({UnshadowedDraws} unshadowed), {Renderers} renderers ({CulledRenderers} culled), {Instances} instances, {MergedGroups} merged groups, " +
+        $"{Triangles} triangles, {DrawCalls} draws ({UnshadowedDraws} unshadowed), {Renderers} renderers ({CulledRenderers} culled, {TooSmallRenderers} too small), {Instances} instances, {MergedGroups} merged groups, " +
         $"{TerrainChunks} terrain chunks, {ShadowCasters} shadow casters ({MovingShadowCasters} moving{(StandingShadowDrawn ? ", standing map drawn" : "")}{(MovingShadowDrawn ? ", moving drawn" : "")}{(ShadowMapReused ? ", map reused" : "")}), {RenderWidth}x{RenderHeight}, {RenderMilliseconds:F2} ms";
 }

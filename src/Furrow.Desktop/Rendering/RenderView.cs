@@ -3,11 +3,13 @@ using Furrow.Engine.Rendering;
 
 namespace Furrow.Desktop.Rendering;
 
-/// <summary>What one frame is seen through: the camera pose, its GL matrices and its view volume.</summary>
+/// <summary>What one frame is seen through: the camera pose, its GL matrices, its view volume and the height of the
+/// window it is shown in.</summary>
 internal readonly struct RenderView
 {
-    public RenderView(Camera camera, float aspect)
+    public RenderView(Camera camera, float aspect, int windowHeight)
     {
+        WindowHeight = windowHeight;
         Position = camera.Transform.Position;
         Rotation = camera.Transform.Rotation;
         Forward = Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -35,4 +37,12 @@ internal readonly struct RenderView
     public Matrix4x4 ViewProjection { get; }
     public Matrix4x4 InverseViewProjection { get; }
     public Frustum Frustum { get; }
+
+    /// <summary>Pixels of the window the view fills, whatever scale it is drawn at (so what is too small to see does
+    /// not change with the scale).</summary>
+    public int WindowHeight { get; }
+
+    /// <summary>Whether a box looks too small in the window for a player to see (see <see cref="ScreenSize"/>).</summary>
+    public bool TooSmall(in Furrow.Engine.Physics.Bounds bounds) =>
+        ScreenSize.TooSmall(bounds, Position, Forward, Projection.M22, WindowHeight);
 }

@@ -120,7 +120,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.RenderWidth = w;
         Stats.RenderHeight = h;
 
-        var view = new RenderView(camera, (float)w / h);
+        var view = new RenderView(camera, (float)w / h, windowH);
         instances.BeginFrame(frame);
         lighting.Gather(runtime, view, textures, frame);
         Sync();
@@ -345,6 +345,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.CulledRenderers++;
             return;
         }
+        if (view.TooSmall(bounds))
+        {
+            Stats.TooSmallRenderers++;
+            return;
+        }
         var gpu = meshes.Get(mesh, frame);
         if (gpu == null) return;
         var distance = Vector3.Distance(bounds.Center, view.Position);
@@ -374,6 +379,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!view.Frustum.Intersects(bounds))
         {
             Stats.CulledRenderers++;
+            return;
+        }
+        if (view.TooSmall(bounds))
+        {
+            Stats.TooSmallRenderers++;
             return;
         }
         var distance = Vector3.Distance(bounds.Center, view.Position);
@@ -571,7 +581,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (chunk.IsEmpty) continue;
                 var bounds = chunk.WorldBounds(b.Mesh.Bounds, world);
                 var distance = MathF.Sqrt(bounds.SqrDistance(view.Position));
-                if (distance > maxDistance || !view.Frustum.Intersects(bounds)) continue;
+                if (distance > maxDistance || !view.Frustum.Intersects(bounds) || view.TooSmall(bounds)) continue;
                 visibleChunks.Add((distance, chunk));
             }
             // Nearest first: the depth test then skips the shading of plants hidden behind nearer ones.

@@ -323,6 +323,24 @@ public sealed class RenderSmokeTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void A_box_too_small_to_show_a_pixel_in_the_window_is_not_drawn_and_one_a_few_pixels_big_is()
+    {
+        using var h = new RenderHarness();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        // A 3 cm cube: about four pixels tall at 8 m in a 720-pixel window, half a pixel at 60 m.
+        Solid("Bolt", MeshBuilder.Box(Vector3.One * 0.03f), new Vector3(0, 0, 8), Quaternion.Identity, Color.Red);
+        bool Red((int R, int G, int B) p) => p.R > 200 && p.G < 50 && p.B < 50;
+        var shot = h.Frame();
+        Assert.True(Pixels.Count(shot, 0, 0, shot.Width, shot.Height, Red) > 0, h.Renderer.Stats.ToString());
+        Assert.Equal((1, 0), (h.Renderer.Stats.DrawCalls, h.Renderer.Stats.TooSmallRenderers));
+        GameObject.Find("Bolt")!.Transform.Position = new Vector3(0, 0, 60);
+        h.Frame();
+        Assert.Equal((0, 1, 0), (h.Renderer.Stats.DrawCalls, h.Renderer.Stats.TooSmallRenderers, h.Renderer.Stats.CulledRenderers));
+    }
+
+    [WindowFact]
     public void The_world_is_seen_unmirrored_and_only_front_faces_are_drawn()
     {
         using var h = new RenderHarness();

@@ -182,7 +182,7 @@ public sealed class TerrainBakeTests(ITestOutputHelper output)
                 for (var cz = node.Cz; cz < Math.Min(td.ChunksPerSide, node.Cz + node.Size); cz++)
                 for (var cx = node.Cx; cx < Math.Min(td.ChunksPerSide, node.Cx + node.Size); cx++)
                     cover[cz * td.ChunksPerSide + cx]++;
-            var view = new RenderView(cam, (float)shot.Width / shot.Height);
+            var view = new RenderView(cam, (float)shot.Width / shot.Height, shot.Height);
             for (var i = 0; i < cover.Length; i++)
             {
                 var box = TerrainDrawData.WorldBounds(td.Chunks[i], terrain.Transform.Position);
