@@ -37,7 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<DrawItem> transparent = new();
     readonly List<Matrix4x4> groupMatrices = new();
     readonly List<string> pendingScreenshots = new();
-    readonly Mesh skyTriangle;
+    readonly Mesh skyDome = SkyDome.Build();
     RenderTexture2D target;
     long frame;
     bool frameOpen;
@@ -47,11 +47,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         terrain = new TerrainRenderer(meshes, textures);
         shadows = new ShadowPass(shaders, meshes, instances);
-        skyTriangle = new Mesh("SkyTriangle")
-        {
-            Vertices = [new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0)],
-            Triangles = [0, 1, 2],
-        };
     }
 
     /// <summary>What the last frame drew.</summary>
@@ -673,27 +668,35 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawSky(Runtime runtime, in RenderView view)
     {
         var sky = RenderSettingsState.Of(runtime).Skybox;
-        var program = shaders.Sky;
-        if (sky == null || program == null) return;
-        var gpu = meshes.Get(skyTriangle, frame);
-        if (gpu == null) return;
+        if (sky == null) return;
+        var tex = sky.GetTexture("_Tex");
+        var tex2 = sky.GetTexture("_Tex2") ?? tex;
+        var blend = Math.Clamp(sky.GetFloat("_Blend"), 0f, 1f);
+        // Most of the day the cross-fade rests at one end: one panorama, one texture lookup a pixel.
+        var single = blend <= 0f || blend >= 1f || tex2 == tex;
+        var program = single ? shaders.SkySingle : shaders.Sky;
+        var gpu = meshes.Get(skyDome, frame);
+        if (program == null || gpu == null) return;
         program.Use();
         currentProgram = program;
         currentMaterial = null;
-        program.SetMatrix("matInvViewProj", view.InverseViewProjection);
+        program.SetMatrix("matViewProj", view.ViewProjection);
         program.Set("viewPos", view.Position);
-        var tex = sky.GetTexture("_Tex");
-        program.SetTexture("_Tex", 8, textures.Get(tex, frame));
-        program.SetTexture("_Tex2", 9, textures.Get(sky.GetTexture("_Tex2") ?? tex, frame));
-        program.Set("_Blend", sky.GetFloat("_Blend"));
+        program.Set("skyRadius", (view.Near + view.Far) * 0.5f);
+        program.SetTexture("_Tex", 8, textures.Get(single && blend >= 1f ? tex2 : tex, frame));
+        if (!single) program.SetTexture("_Tex2", 9, textures.Get(tex2, frame));
+        program.Set("_Blend", blend);
         program.Set("_Tint", sky.TryGetVector("_Tint", out var tint) ? tint : Vector4.One);
         program.Set("fogColor", lighting.FogColor);
         program.Set("fogParams", lighting.FogParams);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        GlDepthRange.Far();
         gpu.Draw(0);
+        GlDepthRange.Full();
         Rlgl.EnableDepthMask();
         Stats.DrawCalls++;
+        Stats.Triangles += gpu.TriangleCount(0);
     }
 
     void DrawTransparent(in RenderView view)

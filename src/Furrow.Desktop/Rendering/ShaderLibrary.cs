@@ -12,7 +12,9 @@ internal sealed class ShaderLibrary : IDisposable
 
     public ShaderLibrary()
     {
-        Sky = ShaderProgram.Compile("Skybox/Blended", ShaderSources.Sky);
+        var columns = $"COLUMNS {SkyDome.Columns}";
+        Sky = ShaderProgram.Compile("Skybox/Blended", ShaderSources.Sky, columns);
+        SkySingle = ShaderProgram.Compile("Skybox/Blended single", ShaderSources.Sky, columns, "SINGLE");
         Depth = ShaderProgram.Compile("Depth", ShaderSources.Depth);
         DepthInstanced = ShaderProgram.Compile("Depth instanced", ShaderSources.Depth, "INSTANCED");
         DepthCopy = ShaderProgram.Compile("Depth copy", ShaderSources.DepthCopy);
@@ -24,7 +26,11 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>The features the frame's lighting uses (shadows, lamps, reflection); set once a frame.</summary>
     public ShaderFeatures FrameFeatures { get; set; }
 
+    /// <summary>The sky cross-fading two panoramas.</summary>
     public ShaderProgram? Sky { get; }
+
+    /// <summary>The sky of one panorama, for the hours when the cross-fade rests at either end.</summary>
+    public ShaderProgram? SkySingle { get; }
     public ShaderProgram? Depth { get; }
     public ShaderProgram? DepthInstanced { get; }
     public ShaderProgram? DepthCopy { get; }
@@ -123,6 +129,7 @@ internal sealed class ShaderLibrary : IDisposable
         foreach (var p in programs.Values) p?.Dispose();
         programs.Clear();
         Sky?.Dispose();
+        SkySingle?.Dispose();
         Depth?.Dispose();
         DepthInstanced?.Dispose();
         DepthCopy?.Dispose();

@@ -531,23 +531,33 @@ internal static class ShaderSources
         #endif
         """;
 
-    /// <summary>The sky behind everything: two panoramic textures mixed by "_Blend", drawn where nothing else is.</summary>
+    /// <summary>The sky behind everything: two panoramic textures mixed by "_Blend" (SINGLE: one, "_Tex"), drawn on
+    /// the sphere of <see cref="SkyDome"/> round the eye where nothing else is. Its vertices carry the panorama's point
+    /// in a form that runs linearly over its triangles (see <see cref="SkyDome.Shaded"/>), so a pixel finds it with a
+    /// division and a few products instead of a matrix, a normalize, atan and asin. COLUMNS is the sphere's columns of
+    /// heading.</summary>
     public const string Sky = """
         #ifdef VERTEX
-        layout(location = 0) in vec3 vertexPosition;
-        out vec2 vNdc;
+        layout(location = 0) in vec3 vertexPosition;   // a direction from the eye
+        layout(location = 1) in vec2 vertexTexCoord;   // the column's middle u, and v
+        layout(location = 5) in vec2 vertexTexCoord2;  // the direction's part across and along the column's middle
+        uniform mat4 matViewProj;
+        uniform vec3 viewPos;
+        uniform float skyRadius;      // between the near and the far plane; the sphere's depth is drawn as the far one
+        out vec4 vPoint;
+        out float vHeight;
         void main()
         {
-            vNdc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+            vPoint = vec4(vertexTexCoord, vertexTexCoord2);
+            vHeight = vertexPosition.y;
+            gl_Position = matViewProj * vec4(viewPos + vertexPosition * skyRadius, 1.0);
         }
         #endif
 
         #ifdef FRAGMENT
-        in vec2 vNdc;
+        in vec4 vPoint;
+        in float vHeight;
         out vec4 finalColor;
-        uniform mat4 matInvViewProj;
-        uniform vec3 viewPos;
         uniform sampler2D _Tex;
         uniform sampler2D _Tex2;
         uniform float _Blend;
@@ -555,16 +565,23 @@ internal static class ShaderSources
         uniform vec4 fogColor;
         uniform vec4 fogParams;       // x > 0 when fog is on
         const float PI = 3.14159265;
+        const float HALF_COLUMN = PI / float(COLUMNS);
         void main()
         {
-            vec4 p = matInvViewProj * vec4(vNdc, 1.0, 1.0);
-            vec3 d = normalize(p.xyz / p.w - viewPos);
-            vec2 uv = vec2(atan(d.x, d.z) / (2.0 * PI) + 0.5, asin(clamp(d.y, -1.0, 1.0)) / PI + 0.5);
-            vec3 a = textureLod(_Tex, uv, 0.0).rgb;
-            vec3 b = textureLod(_Tex2, uv, 0.0).rgb;
-            vec3 c = mix(a, b, clamp(_Blend, 0.0, 1.0)) * _Tint.rgb;
-            // With fog, the sky meets the fogged ground in the fog's colour at the horizon.
-            if (fogParams.x > 0.5) c = mix(c, fogColor.rgb, (1.0 - smoothstep(0.0, 0.12, d.y)) * 0.85);
+            // The heading off the column's middle is atan(across / along), two terms of its series.
+            float t = vPoint.z / max(vPoint.w, 1e-6);
+            vec2 uv = vec2(vPoint.x + t * (1.0 - t * t * (1.0 / 3.0)) * (0.5 / PI),
+                           vPoint.y + vHeight * vPoint.w * (HALF_COLUMN * HALF_COLUMN - t * t) * (0.5 / PI));
+            vec3 c = textureLod(_Tex, uv, 0.0).rgb;
+        #ifndef SINGLE
+            c = mix(c, textureLod(_Tex2, uv, 0.0).rgb, clamp(_Blend, 0.0, 1.0));
+        #endif
+            c *= _Tint.rgb;
+            // With fog, the sky meets the fogged ground in the fog's colour at the horizon (the height from the
+            // elevation by two terms of the sine's series: all the fog needs near the horizon).
+            float e = (uv.y - 0.5) * PI;
+            float height = e * (1.0 - e * e * (1.0 / 6.0));
+            if (fogParams.x > 0.5) c = mix(c, fogColor.rgb, (1.0 - smoothstep(0.0, 0.12, height)) * 0.85);
             finalColor = vec4(c, 1.0);
         }
         #endif
