@@ -30,16 +30,6 @@ internal static class GlSync
         catch (EntryPointNotFoundException) { missing = true; }
     }
 
-    /// <summary>Starts the rasteriser on what is queued, leaving rlgl's batch alone: for the middle of a pass that draws
-    /// nothing through rlgl, whose batch flush would unbind the pass's program and textures.</summary>
-    public static void FlushQueued()
-    {
-        if (missing) return;
-        try { GlFlush(); }
-        catch (DllNotFoundException) { missing = true; }
-        catch (EntryPointNotFoundException) { missing = true; }
-    }
-
     /// <summary>Flushes rlgl's batch and waits for the GL (a no-op where libGL cannot be loaded).</summary>
     public static void Finish()
     {

@@ -178,15 +178,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // wherever a building, a vehicle or a crop covers the ground.
         Sync();
         mark = Stopwatch.GetTimestamp();
-        flushedAt = Stats.DrawCalls;
-        opaqueFlushes = 0;
         if (Drawn(ViewPasses.Objects)) DrawOpaque(view);
         // The objects go to the rasteriser now, so that its threads shade them while this thread submits the batches,
         // the terrain and the HUD (llvmpipe starts shading only when its queue is flushed; left to the swap, the
         // whole frame's pixels would wait for the last draw). Each flush ends a rasteriser pass that all its threads must
-        // finish together: the objects are cut every few draws (DrawOpaque), but the crops and the ground, the dearest
-        // per pixel, go whole to the cut before the HUD (below): cut every few draws too, plough and harvest frames
-        // were longer in every run tried.
+        // finish together, so the view is cut only here and before the HUD (below).
         Flush();
         Sync();
         Stats.ObjectsMilliseconds = Lap(ref mark);
@@ -533,26 +529,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 for (var k = i; k < j; k++) DrawSingle(opaque[k], view);
             }
             i = j;
-            // Every few draws go to the rasteriser as they are submitted, so that its threads start on the first
-            // objects while this thread submits the rest (harvest and plough frames about a tenth shorter). The
-            // flushes are capped: llvmpipe holds at most 64 passes in flight, and once that many are queued every new
-            // one waits for the one before.
-            if (Stats.DrawCalls - flushedAt >= OpaqueDrawsPerFlush && opaqueFlushes < MaxOpaqueFlushes)
-            {
-                GlSync.FlushQueued();
-                Stats.Flushes++;
-                flushedAt = Stats.DrawCalls;
-                opaqueFlushes++;
-            }
         }
     }
-
-    /// <summary>The opaque pass hands its draws to the rasteriser this many at a time, at most
-    /// <see cref="MaxOpaqueFlushes"/> times a frame.</summary>
-    const int OpaqueDrawsPerFlush = 4;
-    const int MaxOpaqueFlushes = 12;
-    int flushedAt;
-    int opaqueFlushes;
 
     void DrawSingle(in DrawItem item, in RenderView view)
     {
