@@ -655,7 +655,8 @@ internal static class ShaderSources
         """;
 
     /// <summary>Copies a rectangle of one depth map into another: each pixel writes the depth of the source texel
-    /// under it (the copy is drawn with the depth test passing always).</summary>
+    /// under it (<see cref="Rendering.DepthCopy"/> clears the target rectangle to the far plane first, so every copied
+    /// depth passes the depth test).</summary>
     public const string DepthCopy = """
         #ifdef VERTEX
         layout(location = 0) in vec2 vertexPosition;
