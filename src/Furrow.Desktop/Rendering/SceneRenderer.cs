@@ -133,6 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                                 (shadowsOn && quality.Level >= SoftShadowLevel ? ShaderFeatures.SoftShadows : 0) |
                                 (lighting.LampCount > 0 ? ShaderFeatures.Lamps : 0) |
                                 (lighting.Reflectivity > 0f ? ShaderFeatures.Reflection : 0);
+        shaders.FrameFogMode = (int)lighting.FogParams.X;
         CollectRenderers(runtime, view);
         preparedFrame = new PreparedFrame(camera, view, w, h, windowW, windowH, offScreen);
         prepared = true;

@@ -26,6 +26,16 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>The features the frame's lighting uses (shadows, lamps, reflection); set once a frame.</summary>
     public ShaderFeatures FrameFeatures { get; set; }
 
+    /// <summary>The frame's fog as in "fogParams".x (0 off, 1 linear, 2 exp, 3 exp squared), compiled into the lit
+    /// programs; set once a frame.</summary>
+    public int FrameFogMode
+    {
+        get => frameFogMode;
+        set => frameFogMode = Math.Clamp(value, 0, 3);
+    }
+
+    int frameFogMode;
+
     /// <summary>The sky cross-fading two panoramas.</summary>
     public ShaderProgram? Sky { get; }
 
@@ -68,7 +78,8 @@ internal sealed class ShaderLibrary : IDisposable
         // Foliage is cut out unless its "_Cutoff" is set to 0: a surface with no holes, whose depth can then be
         // tested before it is shaded.
         if (kind == "FOLIAGE" && material.TryGetFloat("_Cutoff", out var solid) && solid == 0f) features |= ShaderFeatures.Solid;
-        return Get(kind, instanced ? 1 : 0, features, ShaderSources.Surface);
+        // Unlit surfaces take fog too: one program a fog mode for every kind.
+        return Get(kind, (instanced ? 1 : 0) | frameFogMode << 1, features, ShaderSources.Surface, $"FOG_MODE {frameFogMode}");
     }
 
     /// <summary>The terrain program blending <paramref name="basePacks"/> groups of base layers live, with or without
@@ -96,7 +107,7 @@ internal sealed class ShaderLibrary : IDisposable
             [$"BASE_PACKS {basePacks}", $"FOG_MODE {fogMode}", work ? "WORK" : "", .. mode.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
     }
 
-    public ShaderProgram? Particle => Get("PARTICLE", 0, ShaderFeatures.None, ShaderSources.Particle);
+    public ShaderProgram? Particle => Get("PARTICLE", frameFogMode, ShaderFeatures.None, ShaderSources.Particle, $"FOG_MODE {frameFogMode}");
 
     ShaderProgram? Get(string kind, int variant, ShaderFeatures features, string source, params string[] extra)
     {
@@ -104,7 +115,7 @@ internal sealed class ShaderLibrary : IDisposable
         if (programs.TryGetValue(key, out var p)) return p;
         var defines = new List<string>();
         if (kind is "FOLIAGE" or "UNLIT") defines.Add(kind);
-        if (kind is "STANDARD" or "FOLIAGE" or "UNLIT" && variant == 1) defines.Add("INSTANCED");
+        if (kind is "STANDARD" or "FOLIAGE" or "UNLIT" && (variant & 1) == 1) defines.Add("INSTANCED");
         if ((features & ShaderFeatures.Shadows) != 0) defines.Add("SHADOWS");
         if ((features & ShaderFeatures.SoftShadows) != 0) defines.Add("SOFT_SHADOWS");
         if ((features & ShaderFeatures.Lamps) != 0) defines.Add("LAMPS");

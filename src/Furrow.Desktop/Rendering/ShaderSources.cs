@@ -10,8 +10,8 @@ internal static class ShaderSources
 {
     /// <summary>
     /// Lighting, shadows, fog and the panorama lookup shared by the lit fragment shaders. Features that a frame does
-    /// not use are compiled out (SHADOWS, SOFT_SHADOWS, LAMPS, REFLECTION) rather than skipped by a branch: the
-    /// software rasteriser runs both sides of a branch.
+    /// not use are compiled out (SHADOWS, SOFT_SHADOWS, LAMPS, REFLECTION) and the fog's mode is compiled in (FOG_MODE),
+    /// rather than chosen by a branch: the software rasteriser runs both sides of a branch.
     /// </summary>
     const string Lighting = """
         uniform vec3 viewPos;
@@ -103,16 +103,24 @@ internal static class ShaderSources
             return light;
         }
 
-        vec3 applyFog(vec3 c, vec3 worldPos)
+        // The fog at a distance d from the eye, in the frame's mode compiled in (FOG_MODE: 0 off, 1 linear, 2 exp,
+        // 3 exp squared): the software rasteriser runs every side of a branch, so a mode read from "fogParams" would
+        // cost each pixel all three formulas, two exponentials among them.
+        vec3 fogged(vec3 c, float d)
         {
-            if (fogParams.x < 0.5) return c;
-            float d = distance(worldPos, viewPos);
-            float f;
-            if (fogParams.x < 1.5) f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
-            else if (fogParams.x < 2.5) f = exp(-fogParams.y * d);
-            else { float k = fogParams.y * d; f = exp(-k * k); }
-            return mix(fogColor.rgb, c, f);
+        #if FOG_MODE == 1
+            return mix(fogColor.rgb, c, clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0));
+        #elif FOG_MODE == 2
+            return mix(fogColor.rgb, c, exp(-fogParams.y * d));
+        #elif FOG_MODE == 3
+            float k = fogParams.y * d;
+            return mix(fogColor.rgb, c, exp(-k * k));
+        #else
+            return c;
+        #endif
         }
+
+        vec3 applyFog(vec3 c, vec3 worldPos) { return fogged(c, distance(worldPos, viewPos)); }
 
         float hash12(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
 
@@ -277,16 +285,6 @@ internal static class ShaderSources
             return 1.0;
         #endif
         }
-
-        vec3 plantFog(vec3 c, float d)
-        {
-            if (fogParams.x < 0.5) return c;
-            float f;
-            if (fogParams.x < 1.5) f = clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
-            else if (fogParams.x < 2.5) f = exp(-fogParams.y * d);
-            else { float k = fogParams.y * d; f = exp(-k * k); }
-            return mix(fogColor.rgb, c, f);
-        }
         #endif
         void main()
         {
@@ -348,7 +346,7 @@ internal static class ShaderSources
         #endif
             color += _Emission.rgb;
         #ifdef PLANT_LIGHT
-            finalColor = vec4(plantFog(color, vShade.w), albedo.a);
+            finalColor = vec4(fogged(color, vShade.w), albedo.a);
         #else
             finalColor = vec4(applyFog(color, vWorldPos), albedo.a);
         #endif
@@ -457,20 +455,6 @@ internal static class ShaderSources
         #endif
         }
 
-        vec3 groundFog(vec3 c, float d)
-        {
-        #if FOG_MODE == 1
-            return mix(fogColor.rgb, c, clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0));
-        #elif FOG_MODE == 2
-            return mix(fogColor.rgb, c, exp(-fogParams.y * d));
-        #elif FOG_MODE == 3
-            float k = fogParams.y * d;
-            return mix(fogColor.rgb, c, exp(-k * k));
-        #else
-            return c;
-        #endif
-        }
-
         #ifndef BAKED
         // BASE_PACKS (0..3) groups of four base layers are in use; WORK when the terrain has work layers.
         vec3 basePack(sampler2D splat, sampler2D detail, float repeatK, int first, vec2 suv, vec2 ground, inout float sum)
@@ -525,7 +509,7 @@ internal static class ShaderSources
             // The lamps alone (their sum less the ambient light, with the sun shadowed out).
             light += diffuseLight(vWorldPos, normalize(vNormal), 0.0) - ambientColor;
         #endif
-            finalColor = vec4(groundFog(color * light, vShade.w), 1.0);
+            finalColor = vec4(fogged(color * light, vShade.w), 1.0);
         #endif
         }
         #endif

@@ -88,6 +88,42 @@ public sealed class SurfaceShaderTests
         Assert.True(shade.R < lit.R * 0.8, $"shade {shade} at {shadowAt} vs lit {lit}");
     }
 
+    [WindowFact]
+    public void The_fog_of_each_mode_mixes_a_surface_with_the_fog_colour_by_its_distance_from_the_eye()
+    {
+        using var h = new RenderHarness();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = new Vector3(0f, 0.75f, -20f);
+        cam.Transform.LookAt(new Vector3(0f, 0.75f, 0f));
+        var paint = new Color(0.9f, 0.2f, 0.1f);
+        var fog = new Color(0.2f, 0.5f, 0.8f);
+        // An unlit wall facing the eye 20 m away (its front face at z -0.1), so that only the fog changes its colour.
+        var wall = Box("Wall", Vector3.Zero, new Material(ShaderNames.Unlit) { Color = paint },
+            MeshBuilder.Box(new Vector3(8f, 6f, 0.2f), new Vector3(0f, 0.75f, 0f)));
+        RenderSettings.FogColor = fog;
+        RenderSettings.FogStartDistance = 5f;
+        RenderSettings.FogEndDistance = 45f;
+        RenderSettings.FogDensity = 0.04f;
+        const float d = 19.9f;
+        foreach (var (on, mode, share) in new (bool, FogMode, float)[]
+        {
+            (false, FogMode.Linear, 1f),
+            (true, FogMode.Linear, (45f - d) / 40f),
+            (true, FogMode.Exponential, MathF.Exp(-0.04f * d)),
+            (true, FogMode.ExponentialSquared, MathF.Exp(-(0.04f * d) * (0.04f * d))),
+        })
+        {
+            RenderSettings.Fog = on;
+            RenderSettings.FogMode = mode;
+            var seen = Around(h.Frame(0f), cam, new Vector3(0f, 0.75f, -0.1f));
+            (double R, double G, double B) want = (255 * (fog.R + (paint.R - fog.R) * share),
+                255 * (fog.G + (paint.G - fog.G) * share), 255 * (fog.B + (paint.B - fog.B) * share));
+            Assert.True(Pixels.Distance(seen, want) < 3.0, $"fog {(on ? mode.ToString() : "off")}: {seen} against {want}");
+        }
+    }
+
     static (double R, double G, double B) Around(Engine.Platform.RgbaImage img, Camera cam, Vector3 world)
     {
         var p = cam.WorldToScreenPoint(world);
