@@ -143,9 +143,9 @@ public sealed partial class TerrainCropExpansion : Component
         if (grid == null || cropAdd == null || cropType > CropType.sugarBeet || cropType < CropType.noCrop) return;
         var rows = cropAdd.GetLength(0);
         var columns = cropAdd.GetLength(1);
-        // Clip the block to the grid.
-        var r0 = Math.Max(0, -zPos);
-        var c0 = Math.Max(0, -xPos);
+        // Clip the block to the grid (in long: minus a corner far off the grid need not fit an int).
+        var r0 = (int)Math.Clamp(-(long)zPos, 0, rows);
+        var c0 = (int)Math.Clamp(-(long)xPos, 0, columns);
         var r1 = (int)Math.Min(rows, (long)grid.Height - zPos);
         var c1 = (int)Math.Min(columns, (long)grid.Width - xPos);
         if (cropType == CropType.noCrop)
@@ -173,8 +173,13 @@ public sealed partial class TerrainCropExpansion : Component
     /// <summary>Maize stands 0.75 m apart: on cells whose x and z are both 0 or 1 modulo 3.</summary>
     public static bool IsOnMaizeLattice(int x, int z) => x % 3 != 2 && z % 3 != 2 && x >= 0 && z >= 0;
 
-    /// <summary>Where on its axis a maize plant of cell index i stands, in metres from the grid's corner.</summary>
-    public static float MaizeLatticeCoordinate(int index) => index % 3 == 1 ? (index + 0.5f) * CellSize : index * CellSize;
+    /// <summary>
+    /// Where on its axis a maize plant of cell index i stands, in metres from the grid's corner: the two plants of a
+    /// 1.5 m block stand 0.75 m apart, each an eighth of a metre inside its own cell from the pair's outer edges, so
+    /// that working a cell takes exactly the plant drawn on it.
+    /// </summary>
+    public static float MaizeLatticeCoordinate(int index) =>
+        index % 3 == 1 ? (index + 0.75f) * CellSize : (index + 0.25f) * CellSize;
 
     /// <summary>
     /// Puts a crop of <paramref name="cropType"/> in state <paramref name="state"/> (truncated) into cell (x, z); a
@@ -235,18 +240,25 @@ public sealed partial class TerrainCropExpansion : Component
         return null;
     }
 
-    /// <summary>World position of the crop in cell (x, z), on the ground.</summary>
+    /// <summary>
+    /// World position of the crop in cell (x, z), on the ground under it. A crop stands about the middle of its cell
+    /// (maize on its lattice), where the ground draws that cell's work layer: a ploughed or cut cell shows its soil or
+    /// stubble right where its plant stood, and the plants beside a worked strip stand beside it.
+    /// </summary>
     public Vector3 CropPosition(int x, int z)
     {
         var grid = crops;
         var jitter = grid?.JitterAt(x, z) ?? Vector2.Zero;
-        float bx = x * CellSize, bz = z * CellSize;
+        float bx = (x + 0.5f) * CellSize, bz = (z + 0.5f) * CellSize;
         if (grid?.KindAt(x, z) == CropType.maize)
         {
             bx = MaizeLatticeCoordinate(x);
             bz = MaizeLatticeCoordinate(z);
         }
-        var y = Transform.Position.Y + (terrain?.Data?.GetHeight(x, z) ?? 0f);
-        return new Vector3(bx + startX + jitter.X, y, bz + startZ + jitter.Y);
+        bx += jitter.X;
+        bz += jitter.Y;
+        var y = Transform.Position.Y;
+        if (terrain?.Data is { } data) y += data.GetInterpolatedHeight(bx / data.Size.X, bz / data.Size.Z);
+        return new Vector3(bx + startX, y, bz + startZ);
     }
 }

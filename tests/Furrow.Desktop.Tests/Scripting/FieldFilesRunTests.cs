@@ -7,9 +7,11 @@ public class FieldFilesRunTests
     const string Core = "@terrain layer 12 191 324 192 356";
     const string Strip = "@terrain layer 12 188 324 195 356";
     const string Beside = "@terrain layer 12 198 324 204 356";
+    const string StripCrops = "@crops count 188 324 195 356";
+    const string BesideCrops = "@crops count 198 324 204 356";
 
     [Fact]
-    public void A_strip_ploughed_and_saved_from_the_pause_menu_is_still_ploughed_in_the_next_run()
+    public void A_strip_ploughed_and_saved_from_the_pause_menu_is_still_ploughed_and_bare_of_crops_in_the_next_run()
     {
         // The plough run up to the end of its strip, then raising the plough, pausing and saving.
         var plough = string.Join('\n', PloughRunTests.Script.Split('\n')
@@ -26,6 +28,8 @@ public class FieldFilesRunTests
             0.5 probe core {Core}
             0.5 probe strip {Strip}
             0.5 probe beside {Beside}
+            0.5 probe stripCrops {StripCrops}
+            0.5 probe besideCrops {BesideCrops}
             0.6 quit
             0.6 expect core > 0.5
             0.6 expect beside == 0
@@ -44,6 +48,11 @@ public class FieldFilesRunTests
             // The very cells the first run ploughed, no more and no fewer.
             Assert.Equal(ploughed.Probes.GetProperty("core").GetDouble(), next.Probes.GetProperty("core").GetDouble());
             Assert.Equal(ploughed.Probes.GetProperty("strip").GetDouble(), next.Probes.GetProperty("strip").GetDouble());
+            // The wheat ploughed under stays gone, and the wheat beside the strip stands as it stood.
+            var stripCrops = ploughed.Probes.GetProperty("stripCrops").GetDouble();
+            Assert.True(stripCrops < PloughRunTests.StripCells, $"the plough left all {stripCrops} crops of the strip");
+            Assert.Equal(stripCrops, next.Probes.GetProperty("stripCrops").GetDouble());
+            Assert.Equal(ploughed.Probes.GetProperty("besideCrops").GetDouble(), next.Probes.GetProperty("besideCrops").GetDouble());
         }
         finally
         {

@@ -8,7 +8,7 @@ public class PloughRunTests
     /// <summary>
     /// The first tractor backs onto the plough parked behind it, couples it, takes the yard's north exit, follows
     /// the road west and turns north through the field's gateway, lowers the plough and ploughs about 30 m up the
-    /// north field, then stops, raises it and uncouples it.
+    /// north field's ripe wheat, then stops, raises it and uncouples it.
     /// </summary>
     internal const string Script = """
         0.5 press changeTractorButton
@@ -36,6 +36,9 @@ public class PloughRunTests
         44 probe core @terrain layer 12 191 324 192 356
         44 probe strip @terrain layer 12 188 324 195 356
         44 probe beside @terrain layer 12 198 324 204 356
+        44 probe stripCrops @crops count 188 324 195 356
+        44 probe besideCrops @crops count 198 324 204 356
+        44 probe besideRipe @crops ripe 198 324 204 356
         46 press workButton
         47.5 probe raisedLimit @activeVehicle TractorController.maxMagnitude
         47.5 probe motorLimit @activeVehicle TractorController.saveMaxMagnitude
@@ -50,12 +53,17 @@ public class PloughRunTests
         49.5 expect working == true
         49.5 expect core > 0.5
         49.5 expect beside == 0
+        49.5 expect besideCrops == 231
+        49.5 expect besideRipe == 1
         49.5 expect stillWorking == false
         49.5 expect workShown == false
         """;
 
+    /// <summary>Cells of the "strip" probes: columns 188..195, rows 324..356.</summary>
+    internal const int StripCells = 8 * 33;
+
     [Fact]
-    public void A_tractor_couples_the_plough_ploughs_a_strip_of_the_north_field_and_leaves_the_plough_behind()
+    public void A_tractor_couples_the_plough_ploughs_a_strip_of_the_north_fields_wheat_under_and_leaves_the_plough_behind()
     {
         var run = ScriptedRun.Start("Farming", Script);
         run.AssertPassed();
@@ -77,6 +85,9 @@ public class PloughRunTests
         Assert.True(p.GetProperty("raisedLimit").GetDouble() > p.GetProperty("limit").GetDouble());
         // A 1.2 m plough in a 4 m wide strip of cells.
         Assert.InRange(p.GetProperty("strip").GetDouble(), 0.25, 0.4);
+        // The strip stood full of wheat: every cell the plough turned has lost its crop, every other one kept it, and
+        // the wheat beside the strip (all 7 x 33 cells) is untouched and still ripe.
+        Assert.Equal(StripCells - Math.Round(p.GetProperty("strip").GetDouble() * StripCells), p.GetProperty("stripCrops").GetDouble());
         // Uncoupled where it stands, the plough is offered again at once.
         Assert.Equal("inputCoupling", p.GetProperty("offeredAgain").GetString());
     }

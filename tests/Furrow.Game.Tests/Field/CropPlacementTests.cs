@@ -28,15 +28,17 @@ public class CropPlacementTests
                 Assert.Equal([(bx * 3, bz * 3), (bx * 3 + 1, bz * 3), (bx * 3, bz * 3 + 1), (bx * 3 + 1, bz * 3 + 1)],
                     cells.ToArray());
             }
-        // Lattice points 0.75 m apart, each plant within 0.05 m of its point.
+        // Lattice points 0.75 m apart, each plant within 0.05 m of its point and inside its own cell.
         for (var z = 0; z < 9; z++)
             for (var x = 0; x < 9; x++)
             {
                 if (f.Grid[x, z] == null) continue;
                 var p = f.Field.CropPosition(x, z) - CropFieldFixture.Corner;
-                var lattice = new System.Numerics.Vector2(x / 3 * 1.5f + x % 3 * 0.75f, z / 3 * 1.5f + z % 3 * 0.75f);
+                var lattice = new System.Numerics.Vector2(x / 3 * 1.5f + x % 3 * 0.75f, z / 3 * 1.5f + z % 3 * 0.75f)
+                              + new System.Numerics.Vector2(0.125f);
                 Assert.InRange(MathF.Abs(p.X - lattice.X), 0f, 0.0501f);
                 Assert.InRange(MathF.Abs(p.Z - lattice.Y), 0f, 0.0501f);
+                AssertInCell(p, x, z);
             }
         // Loading maize off the lattice creates nothing.
         f.Field.CreateCropObject(2, 0, 5, CropType.maize);
@@ -44,9 +46,14 @@ public class CropPlacementTests
     }
 
     [Fact]
-    public void Grain_jitters_within_0_15_m_sugar_beet_only_along_x_and_a_sown_beet_turns()
+    public void Grain_jitters_within_0_15_m_sugar_beet_only_along_x_a_sown_beet_turns_and_every_plant_stands_on_the_ground_inside_its_cell()
     {
         using var f = new CropFieldFixture();
+        // Ground that rises along both x and z, so that a plant set on a neighbouring sample's height shows.
+        var slope = new float[13, 13];
+        for (var r = 0; r < 13; r++)
+            for (var c = 0; c < 13; c++) slope[r, c] = (c * 0.03f + r * 0.05f) % 0.4f;
+        f.Data.SetHeights(0, 0, slope);
         f.Plant(CropType.wheat, 1, 0, 0, 11, 5);
         f.Plant(CropType.sugarBeet, 1, 0, 6, 11, 8);
         var sown = new float[3, 12];
@@ -64,8 +71,22 @@ public class CropPlacementTests
                 if (z < 9) Assert.Equal(0f, f.Grid.TurnAt(x, z));
             }
         Assert.True(Enumerable.Range(0, 12).Select(x => f.Grid.TurnAt(x, 10)).Distinct().Count() > 6);
-        // The crop stands on the ground of its heightmap sample.
-        Assert.Equal(CropFieldFixture.Corner.Y + f.Data.GetHeight(3, 2), f.Field.CropPosition(3, 2).Y);
+        // Every plant stands inside its own cell (where the ground draws that cell's work), on the ground under it.
+        for (var z = 0; z < 12; z++)
+            for (var x = 0; x < 12; x++)
+            {
+                var p = f.Field.CropPosition(x, z) - CropFieldFixture.Corner;
+                AssertInCell(p, x, z);
+                var ground = f.Data.GetInterpolatedHeight(p.X / f.Data.Size.X, p.Z / f.Data.Size.Z);
+                Assert.Equal(CropFieldFixture.Corner.Y + ground, f.Field.CropPosition(x, z).Y, 4);
+            }
+    }
+
+    static void AssertInCell(System.Numerics.Vector3 p, int x, int z)
+    {
+        const float cell = TerrainCropExpansion.CellSize;
+        Assert.InRange(p.X, x * cell + 0.01f, (x + 1) * cell - 0.01f);
+        Assert.InRange(p.Z, z * cell + 0.01f, (z + 1) * cell - 0.01f);
     }
 
     [Fact]
@@ -87,6 +108,64 @@ public class CropPlacementTests
         Assert.Equal(CropType.wheat, f.Grid.KindAt(0, 0));
         Assert.Null(f.Grid[1, 0]);
         Assert.Equal(1, f.Grid.Count);
+    }
+
+    /// <summary>Blocks of clearing marks (2) laid on a fully planted 40 x 40 field (chunks of 16 cells).</summary>
+    [Theory]
+    [InlineData(3, 4, 5, 2)]       // inside one chunk
+    [InlineData(14, 30, 4, 3)]     // across a chunk edge
+    [InlineData(-2, -3, 4, 5)]     // off the low corner: columns 0..1, rows 0..1 are left
+    [InlineData(37, 38, 6, 4)]     // off the high corner: columns 37..39, rows 38..39
+    [InlineData(40, 0, 3, 3)]      // wholly off the grid
+    [InlineData(int.MinValue, 0, 2, 2)]  // so far off that minus its corner does not fit an int
+    [InlineData(0, int.MinValue, 2, 2)]
+    [InlineData(5, 5, 0, 0)]       // an empty block
+    public void Clearing_empties_the_marked_cells_on_the_grid_and_marks_only_their_chunks_changed(int x, int z, int columns, int rows)
+    {
+        using var f = new CropFieldFixture(resolution: 40);
+        f.Plant(CropType.wheat, 6, 0, 0, 39, 39);
+        var before = Versions(f.Grid);
+        var block = new float[rows, columns];
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++) block[r, c] = 2f;
+
+        f.Field.SetCrops(x, z, block, CropType.noCrop);
+
+        bool Marked(int cx, int cz)
+        {
+            long c = (long)cx - x, r = (long)cz - z;
+            return c >= 0 && c < columns && r >= 0 && r < rows;
+        }
+        var cleared = 0;
+        var touched = new HashSet<(int, int)>();
+        for (var cz = 0; cz < 40; cz++)
+            for (var cx = 0; cx < 40; cx++)
+            {
+                if (!Marked(cx, cz))
+                {
+                    Assert.Equal((CropType.wheat, 6), (f.Grid.KindAt(cx, cz), f.Grid.StateAt(cx, cz)));
+                    continue;
+                }
+                Assert.Null(f.Grid[cx, cz]);
+                cleared++;
+                touched.Add((cx / CropGrid.ChunkCells, cz / CropGrid.ChunkCells));
+            }
+        Assert.Equal(1600 - cleared, f.Grid.Count);
+        var after = Versions(f.Grid);
+        foreach (var (chunk, version) in after)
+            Assert.True(touched.Contains(chunk) ? version > before[chunk] : version == before[chunk], $"chunk {chunk}");
+        // Clearing bare ground again changes nothing, and the drawing has nothing to rebuild.
+        f.Field.SetCrops(x, z, block, CropType.noCrop);
+        Assert.Equal(1600 - cleared, f.Grid.Count);
+        Assert.Equal(after, Versions(f.Grid));
+    }
+
+    static Dictionary<(int, int), int> Versions(CropGrid grid)
+    {
+        var versions = new Dictionary<(int, int), int>();
+        for (var cz = 0; cz < grid.ChunksZ; cz++)
+            for (var cx = 0; cx < grid.ChunksX; cx++) versions[(cx, cz)] = grid.ChunkVersion(cx, cz);
+        return versions;
     }
 
     [Fact]

@@ -65,18 +65,20 @@ public class CropWorkTests
         Assert.Equal(expected, crops);
     }
 
-    [Fact]
-    public void A_plough_turns_the_crops_and_stubble_under_it_back_into_the_ground()
+    [Theory]
+    [InlineData(VehicleType.Plow, TerrainPaintType.Plow, 10)]             // stubble
+    [InlineData(VehicleType.Cultivator, TerrainPaintType.Cultivator, 3)]  // a growing crop (and the disc harrow)
+    public void Tillage_turns_the_crops_and_stubble_under_it_back_into_the_ground(VehicleType kind, TerrainPaintType layer, int state)
     {
         using var w = new ImplementWorld();
         var field = Crops(w);
         for (var z = 0; z < 16; z++)
-            for (var x = 0; x < 16; x++) field.CreateCropObject(x, z, 10, CropType.wheat);
-        var plough = Working(VehicleType.Plow, TerrainPaintType.Plow, new Vector3(2f, 0.5f, 2f));
+            for (var x = 0; x < 16; x++) field.CreateCropObject(x, z, state, CropType.wheat);
+        var plough = Working(kind, layer, new Vector3(2f, 0.5f, 2f));
         w.Frames(1);
         plough.StartWork();
         w.Frames(3);
-        var ploughed = w.CellsAtOne((int)TerrainPaintType.Plow);
+        var ploughed = w.CellsAtOne((int)layer);
         Assert.NotEmpty(ploughed);
         Assert.Equal(256 - ploughed.Count, field.crops!.Count);
         Assert.All(ploughed, p => Assert.Null(field.crops[p.c, p.r]));
