@@ -12,7 +12,8 @@ namespace Furrow.Benchmarks.Field;
 /// <summary>
 /// The crop grid of a fully planted 1024 x 1024 field (a million crops, 0.5 m cells, wheat and barley in alternate
 /// strips): loading it from its crop image (PNG decode and every crop created), allocating an empty grid (its
-/// memory), and one harvest pass of a 6 m cutter, 1 m deep, at a 30 degree heading over ripe grain. The growth pass
+/// memory), one harvest pass of a 6 m cutter, 1 m deep, at a 30 degree heading over ripe grain, and one tillage
+/// pass of a 3 m cultivator turning a full 3 x 2.5 m of crops under (the cells it has just painted). The growth pass
 /// is <see cref="CropGrowthBenchmark"/>.
 /// </summary>
 [MemoryDiagnoser]
@@ -60,7 +61,30 @@ public class CropFieldBenchmark
                 if (field.crops!.StateAt(x, z) == CropController.CutState) cutCells.Add((x, z));
         Console.WriteLine($"// a pass cuts {cutCells.Count} crops");
         if (cutCells.Count == 0) throw new InvalidOperationException("the cutter's pass cut nothing");
+
+        // A 3 m cultivator, 2.5 m deep, at the same heading in the other strip: its ground painted once, as its
+        // work tick does just before it turns the crops under.
+        var cultivator = new GameObject("cultivator").Transform;
+        cultivator.Position = new Vector3(256.2f, 0f, 304.3f);
+        cultivator.Rotation = Rotations.Euler(0f, 30f, 0f);
+        tillStart = Node("start", cultivator, new Vector3(-1.5f, 0f, 0f));
+        tillWidth = Node("width", cultivator, new Vector3(1.5f, 0f, 0f));
+        tillHeight = Node("height", cultivator, new Vector3(-1.5f, 0f, -2.5f));
+        MathUtil.DrawParallelogram(tillStart, tillWidth, tillHeight, terrain, TillLayer);
+        var before = field.crops!.Count;
+        MathUtil.SetCropsParallelogram(tillStart, tillWidth, tillHeight, terrain, TillLayer, CropType.noCrop);
+        for (var z = 0; z < R; z++)
+            for (var x = 0; x < R; x++)
+                if (terrain.Data.GetAlpha(x, z, TillLayer) == 1f) tilledCells.Add((x, z));
+        Console.WriteLine($"// a tillage pass clears {before - field.crops.Count} crops");
+        if (tilledCells.Count == 0 || before - field.crops.Count != tilledCells.Count)
+            throw new InvalidOperationException("the tillage pass did not clear the cells it painted");
     }
+
+    const int TillLayer = (int)TerrainPaintType.Cultivator;
+    Transform tillStart = null!, tillWidth = null!, tillHeight = null!;
+    readonly List<(int X, int Z)> tilledCells = new();
+    readonly float[,] one = { { 1f } };
 
     static CropTemplate Template(CropType kind) => new() { name = kind.ToString(), Crop = kind, amount = 1f };
 
@@ -96,6 +120,23 @@ public class CropFieldBenchmark
             crop.CropState = 6;
         }
         return MathUtil.CropParallelogram(start, width, height, terrain, grain, CropType.noCrop).amount;
+    }
+
+    /// <summary>Sows the tilled cells again, then turns them under: the cost of a tillage work tick over a full strip.</summary>
+    [Benchmark]
+    public int TillagePass3m()
+    {
+        RestoreTilledOnly();
+        MathUtil.SetCropsParallelogram(tillStart, tillWidth, tillHeight, terrain, TillLayer, CropType.noCrop);
+        return field.crops!.Count;
+    }
+
+    /// <summary>Sows the tilled cells again without clearing them: what <see cref="TillagePass3m"/> spends on that.</summary>
+    [Benchmark]
+    public int RestoreTilledOnly()
+    {
+        foreach (var (x, z) in tilledCells) field.SetCrops(x, z, one, CropType.wheat);
+        return tilledCells.Count;
     }
 
     /// <summary>Puts the cut cells back to ripe without cutting: what <see cref="HarvestPass6m"/> spends on that.</summary>

@@ -103,6 +103,15 @@ public class CropFieldViewTests
         Assert.Equal(256 - 32, copies["wheat crops 3 near"]);
         Assert.Equal(32, copies["wheat crops 5 near"]);
 
+        // Ploughing the next two rows and the stubble takes their plants away at once.
+        var ploughed = new float[4, 64];
+        for (var c = 0; c < 64; c++) ploughed[0, c] = ploughed[1, c] = ploughed[2, c] = ploughed[3, c] = 2f;
+        f.Field.SetCrops(0, 0, ploughed, CropType.noCrop);
+        view.Refresh(corner + new System.Numerics.Vector3(4f, 1.5f, 4f));
+        copies = Copies(view);
+        Assert.Equal(256 - 64, copies["wheat crops 3 near"]);
+        Assert.Equal(0, copies["wheat crops 5 near"]);
+
         // Walking away: the chunk turns to tiles, nothing is near.
         view.Refresh(corner + new System.Numerics.Vector3(200f, 1.5f, 200f));
         Assert.Equal((0, 16), view.Levels);
