@@ -313,7 +313,8 @@ internal static class ShaderSources
                 // Mud is thrown up by the wheels: thick up to about a metre, thinning to a dusting on the roof. Its
                 // blots spread as the dirt grows until they join.
                 float dirt = clamp(RDT.y, 0.0, 1.0) * clamp(1.4 - vLocal.y * 0.7, 0.15, 1.0);
-                float cover = smoothstep(blot - 0.2, blot + 0.1, dirt);
+                // A clean machine (no dirt at all) shows none: the lowest blots would otherwise be covered already.
+                float cover = smoothstep(blot - 0.2, blot + 0.1, dirt) * clamp(RDT.y * 10.0, 0.0, 1.0);
                 albedo.rgb = mix(albedo.rgb, vec3(0.33, 0.25, 0.16) * (0.85 + 0.3 * blot), clamp(cover * 0.8 + dirt * 0.1, 0.0, 1.0));
             }
         #endif

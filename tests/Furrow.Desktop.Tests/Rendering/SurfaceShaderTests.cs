@@ -124,6 +124,48 @@ public sealed class SurfaceShaderTests
         }
     }
 
+    [WindowFact]
+    public void A_machine_without_dirt_shows_no_mud_and_a_dirty_one_is_spattered()
+    {
+        using var h = new RenderHarness();
+        RenderSettings.AmbientSkyColor = new Color(0.4f, 0.4f, 0.4f);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Shadows = false;
+        sun.Transform.Rotation = Rotations.Euler(40f, -30f, 0f);
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = new Vector3(0f, 1f, -3f);
+        cam.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
+        // A machine's lower panel (the mud is thickest up to a metre): plain paint, then the same paint taking dirt.
+        var paint = new Color(0.2f, 0.55f, 0.25f);
+        var panel = Box("Panel", Vector3.Zero, Material.Lit(paint), MeshBuilder.Box(new Vector3(3f, 1.2f, 0.2f), new Vector3(0f, 0.6f, 0f)));
+        var clean = h.Frame(0f);
+        var dirty = Material.Lit(paint);
+        dirty.SetVector("RDT", Vector4.Zero);
+        panel.SharedMaterial = dirty;
+        var noDirt = h.Frame(0f);
+        dirty.SetVector("RDT", new Vector4(0f, 0.8f, 0f, 0f));
+        var muddy = h.Frame(0f);
+
+        var a = cam.WorldToScreenPoint(new Vector3(-1.3f, 1.1f, -0.1f));
+        var b = cam.WorldToScreenPoint(new Vector3(1.3f, 0.1f, -0.1f));
+        int x0 = (int)MathF.Min(a.X, b.X), x1 = (int)MathF.Max(a.X, b.X);
+        int y0 = clean.Height - 1 - (int)MathF.Max(a.Y, b.Y), y1 = clean.Height - 1 - (int)MathF.Min(a.Y, b.Y);
+        // Pixels of the panel more than 12 levels from the plain paint's.
+        int Apart(Engine.Platform.RgbaImage img) => Enumerable.Range(y0, y1 - y0).Sum(y => Enumerable.Range(x0, x1 - x0).Count(x =>
+            {
+                var p = Pixels.At(img, x, y);
+                var q = Pixels.At(clean, x, y);
+                return Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 12;
+            }));
+        var area = (x1 - x0) * (y1 - y0);
+        Assert.True(area > 20000, $"the panel fills {area} pixels");
+        Assert.Equal(0, Apart(noDirt));
+        Assert.True(Apart(muddy) > area / 4, $"mud on {Apart(muddy)} of {area} pixels");
+    }
+
     static (double R, double G, double B) Around(Engine.Platform.RgbaImage img, Camera cam, Vector3 world)
     {
         var p = cam.WorldToScreenPoint(world);
