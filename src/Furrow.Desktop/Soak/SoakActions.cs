@@ -54,7 +54,7 @@ public static class SoakActions
 
         // The HUD round the game.
         new("help", 1, w => { w.Press("helpButton"); w.Wait(w.Between(0.3, 2)); w.Press("helpOverlay"); }),
-        new("store", 1, w => w.Press("storeButton")),
+        new("store", 1, w => { w.Press("storeButton"); w.Wait(0.5); w.Press("storeCloseButton"); }),
         new("browse the store", 2, w =>
         {
             w.Press("storeButton");
@@ -164,12 +164,19 @@ public static class SoakActions
             w.Wait(w.Between(0.2, 1));
             w.Press(w.Pick("mission1Button", "mission2Button", "mission3Button"));
             w.Wait(w.Between(3, 5));
-            // The farmer's texts, read to the end or left half-read (the actions after it play on regardless).
+            // The farmer's texts, some of them read, then the game paused with the words still up; the rest is read
+            // under the pause menu and the game resumed. The words cover the HUD, so the play after this action would
+            // not reach the game while they stand.
             for (var i = w.Random.Next(1, 5); i > 0; i--)
             {
                 w.Wait(w.Between(0.1, 1.5));
                 w.Press("dialogueNextButton");
             }
+            w.Wait(0.5);
+            w.Tap("Escape");
+            ReadTheFarmersWords(w);
+            w.Wait(0.3);
+            w.Tap("Escape");
         }),
         new("play from the front screen", 1, w => w.Press("playButton")),
         new("mission end buttons", 1, w =>

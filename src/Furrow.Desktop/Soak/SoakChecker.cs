@@ -3,6 +3,7 @@ using Furrow.Engine.Core;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.PlayScene;
+using Furrow.Game.Shared;
 using TerrainComponent = Furrow.Engine.Terrain.Terrain;
 
 namespace Furrow.Desktop.Soak;
@@ -18,6 +19,13 @@ public sealed class SoakChecker
     public const float MaxDepth = 0.5f;
     public const float MaxJump = 5f;
 
+    /// <summary>
+    /// Seconds of run time that one screen may cover the game before the soak counts it as stalled: its random play
+    /// no longer reaches the game under it. The soak's own visits (the store, the pause menu, the farmer's words) last
+    /// a few seconds.
+    /// </summary>
+    public const double MaxHold = 30;
+
     /// <summary>Seconds of run time between memory samples.</summary>
     public double MemoryInterval { get; init; } = 10;
 
@@ -32,6 +40,8 @@ public sealed class SoakChecker
     WorldBounds? bounds;
     double? playStart;
     double nextSample;
+    string? currentScreen;
+    double screenSince;
 
     public long Frames { get; private set; }
     public long ViolationCount { get; private set; }
@@ -48,6 +58,17 @@ public sealed class SoakChecker
     public long MemoryLast { get; private set; }
     public long MemoryPeak { get; private set; }
     public int MemorySamples => MemoryTrail.Count;
+
+    /// <summary>Seconds of run time in each screen: the scene's name, and after a slash the menu or panel covering its game.</summary>
+    public Dictionary<string, double> ScreenSeconds { get; } = new();
+
+    /// <summary>The longest stretch of run time that one screen covered the game, and that screen.</summary>
+    public double LongestHold { get; private set; }
+    public string LongestHoldScreen { get; private set; } = "";
+    public double LongestHoldFrom { get; private set; }
+
+    /// <summary>One screen covered the game for longer than <see cref="MaxHold"/>.</summary>
+    public bool Stalled => LongestHold > MaxHold;
 
     /// <summary>Every memory sample, in bytes, in order.</summary>
     public List<long> MemoryTrail { get; } = new();
@@ -122,12 +143,37 @@ public sealed class SoakChecker
             playStart ??= now;
             PlaySeconds = now - playStart.Value;
             CheckBodies(world, terrain, now);
-            var gc = GameObject.Find("Canvas")?.GetComponent<GameController>();
+            var gc = GameObject.Find(Tags.CanvasName)?.GetComponent<GameController>();
             if (gc is { isWalking: false }) DrivingSeconds += runtime.Time.UnscaledDeltaTime;
         }
+        TrackScreen(runtime, now);
         var cam = Camera.Main;
         if (cam != null && !Finite(cam.Transform.Position)) Violation(now, $"the camera '{cam.GameObject.Name}' is at {cam.Transform.Position}");
         if (playStart != null && now >= nextSample) SampleMemory(now, runtime);
+    }
+
+    void TrackScreen(Runtime runtime, double now)
+    {
+        var name = ScreenName(runtime);
+        ScreenSeconds[name] = ScreenSeconds.GetValueOrDefault(name) + runtime.Time.UnscaledDeltaTime;
+        if (name != currentScreen) { currentScreen = name; screenSince = now; }
+        if (!name.Contains('/')) return;
+        var held = now - screenSince;
+        if (held <= LongestHold) return;
+        LongestHold = held;
+        LongestHoldScreen = name;
+        LongestHoldFrom = screenSince;
+    }
+
+    /// <summary>The scene, and the topmost of the screens that the HUD's input gate counts as covering the game.</summary>
+    static string ScreenName(Runtime runtime)
+    {
+        var scene = runtime.Scenes.ActiveSceneName;
+        var gate = GameObject.Find(Tags.CanvasName)?.GetComponent<HudInputGate>();
+        if (gate == null) return scene;
+        for (var i = gate.screens.Count - 1; i >= 0; i--)
+            if (gate.screens[i] is { IsDestroyed: false, ActiveInHierarchy: true } s) return scene + "/" + s.Name;
+        return scene;
     }
 
     void CheckBodies(PhysicsWorld world, TerrainComponent terrain, double now)

@@ -5,7 +5,8 @@ namespace Furrow.Desktop.Soak;
 
 /// <summary>
 /// One soak: a script generated from a seed, run headless on the farm at fixed steps of 0.02 s through the game's
-/// own run loop, with the checker watching every frame. Passes when nothing went wrong and the log holds no error.
+/// own run loop, with the checker watching every frame. Passes when nothing went wrong, the log holds no error and
+/// no screen held the play for long (a stall: the random input no longer reaches the game).
 /// </summary>
 public sealed class SoakRun
 {
@@ -27,7 +28,7 @@ public sealed class SoakRun
     public List<string> Errors { get; } = new();
     public TimeSpan WallTime { get; private set; }
 
-    public bool Passed => ExitCode == 0 && ErrorCount == 0 && Checker.ViolationCount == 0 && Checker.MemoryFloorGrowth <= MemoryAllowance;
+    public bool Passed => ExitCode == 0 && ErrorCount == 0 && Checker.ViolationCount == 0 && !Checker.Stalled && Checker.MemoryFloorGrowth <= MemoryAllowance;
 
     /// <summary>Runs the soak in a data folder of its own (made and removed here).</summary>
     public SoakRun Run()
@@ -74,6 +75,9 @@ public sealed class SoakRun
             FormattableString.Invariant($"  frames {c.Frames}, run time {c.PlaySeconds + 0.0:0} s on the farm, game time {c.GameSeconds:0} s, wall time {WallTime.TotalSeconds:0} s, scene loads {c.SceneLoads}"),
             FormattableString.Invariant($"  driving {c.DrivingSeconds:0} s; fastest body {c.FastestBody:0.0} m/s"),
             FormattableString.Invariant($"  violations {c.ViolationCount}; deepest under the ground {c.DeepestBelowGround:0.000} m ({c.DeepestWhere}); longest move in a frame {c.LongestFrameMove:0.00} m"),
+            "  screens (run seconds): " + string.Join(", ", c.ScreenSeconds.OrderByDescending(s => s.Value).Select(s => FormattableString.Invariant($"{s.Key} {s.Value:0}"))),
+            c.LongestHoldScreen == "" ? "  no screen covered the game" : FormattableString.Invariant(
+                $"  longest in one screen over the game: {c.LongestHold:0.0} s in {c.LongestHoldScreen} from {c.LongestHoldFrom:0.0} s; {(c.Stalled ? $"STALLED (over {SoakChecker.MaxHold:0} s)" : "no stall")}"),
             $"  errors logged {ErrorCount}; exit code {ExitCode}",
             $"  managed memory: baseline {Mb(c.MemoryBaseline)}, last {Mb(c.MemoryLast)}, peak {Mb(c.MemoryPeak)}, growth {Mb(c.MemoryGrowth)} over {c.MemorySamples} samples; floor growth {Mb(c.MemoryFloorGrowth)} (a scene's lowest in the last quarter less its lowest in the first)",
         };

@@ -1,3 +1,5 @@
+using Furrow.Game.PlayScene;
+
 namespace Furrow.Game.FrontEnd;
 
 /// <summary>
@@ -19,7 +21,8 @@ public sealed class DialogueController : Component
         var updater = Updater;
         if (updater == null || !updater.NextText()) return;
         GameObject.SetActive(false);
-        GameTime.TimeScale = 1f;
+        // Read to its end under the pause menu (Esc during the words), the game starts when the menu is left.
+        GameTime.TimeScale = GameController.FindInScene() is { IsPaused: true } ? 0f : 1f;
     }
 
     public void MissionCompleted() => completedPanel?.SetActive(true);

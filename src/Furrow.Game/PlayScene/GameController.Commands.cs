@@ -286,6 +286,9 @@ public sealed partial class GameController
     public void PlayerJump() => playerController?.Jump();
     public void PlayerFlasLight() => playerController?.FlasLightOnOff();
 
+    /// <summary>The pause menu is open.</summary>
+    public bool IsPaused => pauseMenu is { IsDestroyed: false, ActiveSelf: true };
+
     /// <summary>Pauses: the pause menu, time stopped, sound muted, no banner.</summary>
     public void PauseButton()
     {

@@ -56,6 +56,20 @@ public class SoakTests
     }
 
     [Fact]
+    public void A_mission_whose_words_are_left_half_read_is_read_on_and_played()
+    {
+        // Seed 12 opens the plough mission at about a minute and presses through only two of its three introduction
+        // texts. The words cover the HUD, and the random play after it once sat under them for over 100 s.
+        var run = new SoakRun { Seed = 12, Seconds = 120 }.Run();
+        var c = run.Checker;
+        Assert.True(c.ScreenSeconds.ContainsKey("MissionPlough/dialoguePanel"), run.Summary());
+        Assert.False(c.Stalled, run.Summary());
+        Assert.True(run.Passed, run.Summary());
+        Assert.True(c.GameSeconds >= 120, "the game time was played, the script did not run out first: " + run.Summary());
+        Assert.True(c.ScreenSeconds.GetValueOrDefault("MissionPlough") > 20, "and the mission was played: " + run.Summary());
+    }
+
+    [Fact]
     public void The_checker_sees_a_body_under_the_ground_off_the_map_jumping_or_without_a_place()
     {
         using var farm = new FarmSession();

@@ -26,6 +26,8 @@ public class DialogueTests
             Completed = new GameObject("levelCompletedPanel", canvas.Transform);
             Completed.SetActive(false);
             Controller.levelCompletedPanel = Completed;
+            Controller.pauseMenu = new GameObject("pauseMenu", canvas.Transform);
+            Controller.pauseMenu.SetActive(false);
             Panel = new GameObject("dialoguePanel", canvas.Transform);
             Box = new GameObject("dialogueBox", Panel.Transform);
             var label = new GameObject("dialogueText", Box.Transform);
@@ -127,6 +129,20 @@ public class DialogueTests
         w.Controller.PauseButton();
         w.Controller.BackButton();
         Assert.Equal(0f, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void The_introduction_read_to_its_end_under_the_pause_menu_starts_time_only_when_the_menu_is_left()
+    {
+        using var w = new DialogueWorld(5);
+        w.Dialogue.NextDialogue();
+        w.Controller.PauseButton();
+        w.Dialogue.NextDialogue();
+        w.Dialogue.NextDialogue();
+        Assert.False(w.Panel.ActiveSelf);
+        Assert.Equal(0f, GameTime.TimeScale);
+        w.Controller.BackButton();
+        Assert.Equal(1f, GameTime.TimeScale);
     }
 
     [Fact]
