@@ -76,7 +76,13 @@ public static class SoakActions
             w.Wait(0.3);
             w.Press("storeSelectButton");
             w.Wait(w.Between(0.2, 1));
-            if (w.Random.Next(4) == 0) w.Tap("Escape");
+            if (w.Random.Next(4) == 0)
+            {
+                // In a vehicle the cart is not shown and the store never opened: there Esc opens the pause menu.
+                w.Tap("Escape");
+                w.Wait(0.3);
+                w.Press("resumeButton");
+            }
             else w.Press("storeCloseButton");
         }),
         new("buy the crawler and drive it", 1, w =>
