@@ -12,16 +12,7 @@ public sealed class SurfaceShaderTests
     public void A_paint_without_a_texture_looks_as_the_same_paint_over_a_white_texture_and_a_painted_mesh_as_its_paints()
     {
         using var h = new RenderHarness();
-        RenderSettings.AmbientSkyColor = new Color(0.3f, 0.3f, 0.35f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Shadows = false;
-        sun.Transform.Rotation = Rotations.Euler(40f, -30f, 0f);
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.ClearColor = Color.Black;
-        cam.Transform.Position = new Vector3(0f, 1.5f, -6f);
-        cam.Transform.LookAt(new Vector3(0f, 0.5f, 0f));
+        var cam = SunWithoutShadowsAndCamera(new Color(0.3f, 0.3f, 0.35f), new Vector3(0f, 1.5f, -6f), new Vector3(0f, 0.5f, 0f));
 
         // One box in one place, drawn in turn with each material, so that the light falls on it alike.
         var paint = new Color(0.7f, 0.25f, 0.1f);
@@ -128,16 +119,7 @@ public sealed class SurfaceShaderTests
     public void A_machine_without_dirt_shows_no_mud_and_a_dirty_one_is_spattered()
     {
         using var h = new RenderHarness();
-        RenderSettings.AmbientSkyColor = new Color(0.4f, 0.4f, 0.4f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Shadows = false;
-        sun.Transform.Rotation = Rotations.Euler(40f, -30f, 0f);
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.ClearColor = Color.Black;
-        cam.Transform.Position = new Vector3(0f, 1f, -3f);
-        cam.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
+        var cam = SunWithoutShadowsAndCamera(new Color(0.4f, 0.4f, 0.4f), new Vector3(0f, 1f, -3f), new Vector3(0f, 0.6f, 0f));
         // A machine's lower panel (the mud is thickest up to a metre): plain paint, then the same paint taking dirt.
         var paint = new Color(0.2f, 0.55f, 0.25f);
         var panel = Box("Panel", Vector3.Zero, Material.Lit(paint), MeshBuilder.Box(new Vector3(3f, 1.2f, 0.2f), new Vector3(0f, 0.6f, 0f)));
@@ -164,6 +146,22 @@ public sealed class SurfaceShaderTests
         Assert.True(area > 20000, $"the panel fills {area} pixels");
         Assert.Equal(0, Apart(noDirt));
         Assert.True(Apart(muddy) > area / 4, $"mud on {Apart(muddy)} of {area} pixels");
+    }
+
+    /// <summary>A sun without shadows from the upper left, the ambient light, and a camera over black at an eye looking at a point.</summary>
+    static Camera SunWithoutShadowsAndCamera(Color ambient, Vector3 eye, Vector3 at)
+    {
+        RenderSettings.AmbientSkyColor = ambient;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Shadows = false;
+        sun.Transform.Rotation = Rotations.Euler(40f, -30f, 0f);
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = eye;
+        cam.Transform.LookAt(at);
+        return cam;
     }
 
     static (double R, double G, double B) Around(Engine.Platform.RgbaImage img, Camera cam, Vector3 world)
