@@ -41,6 +41,7 @@ public sealed class SoakChecker
     double? playStart;
     double nextSample;
     string? currentScreen;
+    readonly List<string> shown = new();
     double screenSince;
 
     public long Frames { get; private set; }
@@ -165,15 +166,19 @@ public sealed class SoakChecker
         LongestHoldFrom = screenSince;
     }
 
-    /// <summary>The scene, and the topmost of the screens that the HUD's input gate counts as covering the game.</summary>
-    static string ScreenName(Runtime runtime)
+    /// <summary>
+    /// The scene, and the screens shown that the HUD's input gate counts as covering the game ("MissionPlough/
+    /// pauseMenu+dialoguePanel": paused under the farmer's words).
+    /// </summary>
+    string ScreenName(Runtime runtime)
     {
         var scene = runtime.Scenes.ActiveSceneName;
         var gate = GameObject.Find(Tags.CanvasName)?.GetComponent<HudInputGate>();
-        if (gate == null) return scene;
-        for (var i = gate.screens.Count - 1; i >= 0; i--)
-            if (gate.screens[i] is { IsDestroyed: false, ActiveInHierarchy: true } s) return scene + "/" + s.Name;
-        return scene;
+        shown.Clear();
+        if (gate != null)
+            foreach (var s in gate.screens)
+                if (s is { IsDestroyed: false, ActiveInHierarchy: true }) shown.Add(s.Name);
+        return shown.Count == 0 ? scene : scene + "/" + string.Join('+', shown);
     }
 
     void CheckBodies(PhysicsWorld world, TerrainComponent terrain, double now)
