@@ -2,7 +2,9 @@ using Furrow.Desktop.Rendering;
 using Furrow.Desktop.UI;
 using Furrow.Engine.Core;
 using Furrow.Engine.Platform;
+using Furrow.Engine.Rendering;
 using Raylib_cs;
+using Color = Furrow.Engine.Core.Color;
 
 namespace Furrow.Desktop.Tests.Rendering;
 
@@ -26,6 +28,27 @@ sealed class RenderHarness : IDisposable
     public Runtime Runtime { get; }
     public DesktopWindow Window { get; }
     public SceneRenderer Renderer { get; }
+
+    /// <summary>A directional sun turned by <paramref name="rotation"/>, throwing shadows or not.</summary>
+    public static Light Sun(System.Numerics.Quaternion rotation, bool shadows = true)
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Shadows = shadows;
+        sun.Transform.Rotation = rotation;
+        return sun;
+    }
+
+    /// <summary>A camera over black at <paramref name="eye"/> looking at <paramref name="at"/>.</summary>
+    public static Camera CameraOverBlack(System.Numerics.Vector3 eye, System.Numerics.Vector3 at)
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = eye;
+        cam.Transform.LookAt(at);
+        return cam;
+    }
 
     /// <summary>Draws the UI too (fonts from the content folder beside the tests).</summary>
     public void WithUi() => ui ??= UiRenderer.ForRuntime(Runtime);

@@ -17,15 +17,8 @@ public sealed class StillGroupTests
     {
         using var h = new RenderHarness();
         RenderSettings.AmbientSkyColor = new Color(0.45f, 0.45f, 0.5f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Shadows = false;
-        sun.Transform.Rotation = Rotations.Euler(50f, -35f, 0f);
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.ClearColor = Color.Black;
-        cam.Transform.Position = new Vector3(-5.5f, 2.5f, -4f);
-        cam.Transform.LookAt(new Vector3(0f, 1.1f, 1.2f));
+        RenderHarness.Sun(Rotations.Euler(50f, -35f, 0f), shadows: false);
+        var cam = RenderHarness.CameraOverBlack(new Vector3(-5.5f, 2.5f, -4f), new Vector3(0f, 1.1f, 1.2f));
         var look = TractorLook.SmallUtility;
         var tractor = TractorModel.Build(look).Transform;
 

@@ -47,14 +47,8 @@ public sealed class SurfaceShaderTests
         using var h = new RenderHarness();
         QualitySettings.ShadowDistance = 15f;
         RenderSettings.AmbientSkyColor = new Color(0.3f, 0.3f, 0.35f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Transform.Rotation = Rotations.Euler(60f, 0f, 0f);
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.ClearColor = Color.Black;
-        cam.Transform.Position = new Vector3(0f, 3f, 0f);
-        cam.Transform.LookAt(new Vector3(0f, 0f, 12f));
+        var sun = RenderHarness.Sun(Rotations.Euler(60f, 0f, 0f));
+        var cam = RenderHarness.CameraOverBlack(new Vector3(0f, 3f, 0f), new Vector3(0f, 0f, 12f));
         var box = Box("Box", new Vector3(-3f, 0f, 8f), Material.Lit(Color.White));
         // A long plank from 5 m to 35 m out, under a beam 8 m out: its middle is beyond the reach, its near end within.
         Box("Plank", new Vector3(3f, 0f, 20f), Material.Lit(Color.White), MeshBuilder.Box(new Vector3(2f, 0.1f, 30f), new Vector3(0f, 0.05f, 0f)));
@@ -83,11 +77,7 @@ public sealed class SurfaceShaderTests
     public void The_fog_of_each_mode_mixes_a_surface_with_the_fog_colour_by_its_distance_from_the_eye()
     {
         using var h = new RenderHarness();
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.ClearColor = Color.Black;
-        cam.Transform.Position = new Vector3(0f, 0.75f, -20f);
-        cam.Transform.LookAt(new Vector3(0f, 0.75f, 0f));
+        var cam = RenderHarness.CameraOverBlack(new Vector3(0f, 0.75f, -20f), new Vector3(0f, 0.75f, 0f));
         var paint = new Color(0.9f, 0.2f, 0.1f);
         var fog = new Color(0.2f, 0.5f, 0.8f);
         // An unlit wall facing the eye 20 m away (its front face at z -0.1), so that only the fog changes its colour.
@@ -152,16 +142,8 @@ public sealed class SurfaceShaderTests
     static Camera SunWithoutShadowsAndCamera(Color ambient, Vector3 eye, Vector3 at)
     {
         RenderSettings.AmbientSkyColor = ambient;
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Shadows = false;
-        sun.Transform.Rotation = Rotations.Euler(40f, -30f, 0f);
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.ClearColor = Color.Black;
-        cam.Transform.Position = eye;
-        cam.Transform.LookAt(at);
-        return cam;
+        RenderHarness.Sun(Rotations.Euler(40f, -30f, 0f), shadows: false);
+        return RenderHarness.CameraOverBlack(eye, at);
     }
 
     static (double R, double G, double B) Around(Engine.Platform.RgbaImage img, Camera cam, Vector3 world)
